@@ -1,0 +1,1 @@
+namespace Fendrel.App; static class Program { static int Main(string[] a) => 0; }
