@@ -1,0 +1,35 @@
+using System.Reflection;
+
+namespace Fendrel.Content;
+
+/// <summary>Marks a static parameterless method that registers designer content with the resource system.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RegistersContentAttribute : Attribute { }
+
+/// <summary>
+/// Registers every piece of content (templates, clips, banks, data) before the start-up
+/// initialisers run. Each content area adds its own [RegistersContent] method; they run in the
+/// order of their type names.
+/// </summary>
+public static class ContentRegistry
+{
+    static bool done;
+
+    public static void RegisterAll()
+    {
+        if (done) return;
+        done = true;
+        var methods = typeof(ContentRegistry).Assembly.GetTypes()
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(m => m.IsDefined(typeof(RegistersContentAttribute)) && m.GetParameters().Length == 0);
+        foreach (var m in methods)
+        {
+            try { m.Invoke(null, null); }
+            catch (TargetInvocationException e) { Engine.Log.Exception(e.InnerException ?? e); }
+        }
+    }
+
+    /// <summary>Lets tests register again after <see cref="Engine.Resources.Reset"/>.</summary>
+    public static void ResetForTests() => done = false;
+}
