@@ -19,7 +19,10 @@ public static class Runtime
     static readonly List<EngineObject> destroyQueue = new(32);
     static readonly List<(EngineObject obj, double at)> timedDestroys = new();
     static readonly List<EngineSystem> systems = new();
-    static readonly Stopwatch physicsWatch = new();
+    static readonly Stopwatch physicsWatch = new(), renderWatch = new();
+
+    /// <summary>Milliseconds spent drawing (every system's Render) in the last frame.</summary>
+    public static double LastRenderMs { get; private set; }
 
     /// <summary>Milliseconds spent in physics steps (callbacks and simulation) in the last frame.</summary>
     public static double LastPhysicsMs { get; private set; }
@@ -65,6 +68,7 @@ public static class Runtime
         DelayedCalls.Reset();
         SceneManager.Reset();
         Time.Reset();
+        Stats.Reset();
         Application.ResetState();
         StartupInitializers.Reset();
         Input.Reset();
@@ -133,7 +137,10 @@ public static class Runtime
         Coroutines.TickFrame();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], 3, Time.DeltaTime);
         lateUpdates.Run(CallbackMask.LateUpdate);
+        renderWatch.Restart();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], 4, 0f);
+        renderWatch.Stop();
+        LastRenderMs = renderWatch.Elapsed.TotalMilliseconds;
         Coroutines.TickEndOfFrame();
         ProcessDestroys();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], 5, 0f);

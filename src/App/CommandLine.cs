@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Fendrel.App;
+
+/// <summary>The executable's options. Unknown or malformed options are errors with a clear message.</summary>
+public sealed class CommandLine
+{
+    public bool Headless;
+    public long? Frames;
+    public double? Seconds;
+    public bool Autoplay;
+    public string? DataDir;
+    public int? Seed;
+    public int Width = 1280, Height = 720;
+    public string? Screenshot;
+    public string? Report;
+    public string? Scene;
+    public string? AudioOut;
+    public bool Help;
+
+    public const string Usage = @"Usage: fendrel [options]
+  --headless          no window and no audio device; a fixed 60 Hz clock, as fast as it runs
+  --frames N          stop after N frames
+  --seconds S         stop after S seconds of the game's clock (real time in a window; S x 60 frames headless)
+  --autoplay          a built-in player bot plays through the same pointer events a person makes
+  --data-dir DIR      the persistent data folder (default: the per-user data folder)
+  --seed N            seed the process-wide random source
+  --size WxH          window size (default 1280x720)
+  --screenshot FILE   write a PNG of the last frame before quitting
+  --report FILE|-     write a JSON report at exit
+  --scene NAME        start in a named test scene instead of the game
+  --audio-out FILE    also write the mixed audio output to a 16-bit WAV file";
+
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--frames":
+                    o.Frames = long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 0
+                        ? f : throw new ArgumentException("--frames needs a whole number of frames");
+                    break;
+                case "--seconds":
+                    o.Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+                        ? s : throw new ArgumentException("--seconds needs a number of seconds");
+                    break;
+                case "--seed":
+                    o.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
+                        ? seed : throw new ArgumentException("--seed needs a whole number");
+                    break;
+                case "--size":
+                {
+                    var v = Next().Split('x', 'X');
+                    if (v.Length != 2 || !int.TryParse(v[0], out o.Width) || !int.TryParse(v[1], out o.Height) || o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, for example 1280x720");
+                    break;
+                }
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--report": o.Report = Next(); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--audio-out": o.AudioOut = Next(); break;
+                case "-h": case "--help": o.Help = true; break;
+                default: throw new ArgumentException($"Unknown option {a}");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine;
+using Engine.Platform.Window;
+using Engine.Rendering.RaylibBackend;
+using Fendrel.Content;
+using Fendrel.Content.Scenes;
+
+namespace Fendrel.App;
+
+/// <summary>Boots the game and runs the frame loop, in a window or headless, then writes the report.</summary>
+public sealed class GameHost
+{
+    const float HeadlessDelta = 1f / 60f;
+    readonly CommandLine o;
+    RaylibWindow? window;
+    RaylibRenderer? renderer;
+
+    public GameHost(CommandLine options) => o = options;
+
+    public int Run()
+    {
+        var wall = Stopwatch.StartNew();
+        Application.IsHeadless = o.Headless;
+        if (o.DataDir != null) Application.PersistentDataPath = o.DataDir;
+        Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "fendrel.log"));
+        if (o.Seed is int seed) Engine.Random.InitState(seed);
+        Camera.ScreenSize = new System.Numerics.Vector2(o.Width, o.Height);
+
+        if (!o.Headless)
+        {
+            window = new RaylibWindow();
+            window.Open(o.Width, o.Height, "Fendrel");
+            Input.Source = window;
+            renderer = Runtime.AddSystem(new RaylibRenderer());
+        }
+
+        ContentRegistry.RegisterAll();
+        if (o.Scene != null)
+        {
+            if (!GameScenes.RegisterTestScene(o.Scene))
+            {
+                Console.Error.WriteLine($"fendrel: no test scene named '{o.Scene}'. Known: {string.Join(", ", TestScenes.All().Keys)}");
+                window?.Dispose();
+                return 2;
+            }
+        }
+        else GameScenes.RegisterAll();
+
+        if (o.Autoplay) Log.Warning("--autoplay: the player bot is not part of this build yet");
+        if (o.AudioOut != null) Log.Warning("--audio-out: audio capture is not part of this build yet");
+
+        Runtime.Boot(GameAssemblies());
+
+        var fig = new RunFigures { Gc0 = GC.CollectionCount(0), Gc1 = GC.CollectionCount(1), Gc2 = GC.CollectionCount(2) };
+        long limit = o.Frames ?? (o.Seconds is double s && o.Headless ? (long)Math.Round(s * 60) : long.MaxValue);
+        long warmup = limit == long.MaxValue ? 600 : Math.Clamp(limit / 4, 30, 1800);
+        long allocStart = 0, allocFrames = 0;
+        var frameWatch = new Stopwatch();
+        var clock = Stopwatch.StartNew();
+        double lastClock = 0;
+
+        while (fig.Frames < limit)
+        {
+            if (Application.QuitRequested) break;
+            if (window != null)
+            {
+                if (window.CloseRequested) break;
+                if (o.Seconds is double secs && Time.UnscaledTime >= secs) break;
+                window.CheckFocus();
+            }
+            bool last = fig.Frames + 1 == limit;
+            if (last && renderer != null && o.Screenshot != null) renderer.RequestScreenshot(o.Screenshot);
+
+            float dt;
+            if (window == null) dt = HeadlessDelta;
+            else
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                dt = fig.Frames == 0 ? HeadlessDelta : (float)(now - lastClock);
+                lastClock = now;
+            }
+
+            if (fig.Frames == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            frameWatch.Restart();
+            Runtime.Tick(dt);
+            frameWatch.Stop();
+            fig.Frames++;
+            if (fig.Frames > warmup) allocFrames++;
+            fig.FrameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+            fig.PhysicsMs.Add(Runtime.LastPhysicsMs);
+            fig.RenderMs.Add(Runtime.LastRenderMs);
+            fig.PhysicsSteps += Runtime.LastPhysicsSteps;
+        }
+        if (allocFrames > 0) fig.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / allocFrames;
+
+        if (o.Screenshot != null)
+        {
+            if (renderer == null) Log.Warning("--screenshot needs a window; none was written in headless mode");
+            else if (renderer.ScreenshotPending || limit == long.MaxValue)
+            {
+                // The run ended before its last frame was known: draw one more for the picture.
+                renderer.RequestScreenshot(o.Screenshot);
+                Runtime.Tick(HeadlessDelta);
+            }
+        }
+
+        Runtime.Quit();
+        fig.WallSeconds = wall.Elapsed.TotalSeconds;
+        if (o.Report != null) WriteReport(Report.Build(fig));
+        Runtime.Reset();
+        window?.Dispose();
+        Log.CloseFile();
+        return 0;
+    }
+
+    void WriteReport(string json)
+    {
+        if (o.Report == "-") { Console.Out.WriteLine(json); return; }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(o.Report!));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(o.Report!, json);
+        }
+        catch (Exception e) { Console.Error.WriteLine($"fendrel: cannot write the report {o.Report}: {e.Message}"); }
+    }
+
+    static IEnumerable<Assembly> GameAssemblies() => new[]
+    {
+        typeof(Runtime).Assembly,
+        Assembly.Load("Fendrel.Game"),
+        typeof(ContentRegistry).Assembly,
+    };
+}

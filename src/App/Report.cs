@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Fendrel.App;
+
+/// <summary>The JSON report written at exit: figures of the run for tests, benchmarks and notes.</summary>
+public static class Report
+{
+    public static string Build(RunFigures r)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", r.Frames);
+            w.WriteNumber("gameSeconds", Math.Round(Time.UnscaledTime, 3));
+            w.WriteNumber("scaledGameSeconds", Math.Round(Time.GameTime, 3));
+            w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+            w.WriteStartObject("fights");
+            w.WriteNumber("won", (long)Stats.Get("fights.won"));
+            w.WriteNumber("lost", (long)Stats.Get("fights.lost"));
+            w.WriteEndObject();
+            w.WriteNumber("level", (long)Stats.Get("level"));
+            w.WriteNumber("coins", (long)Stats.Get("coins"));
+            w.WriteNumber("coinsGained", (long)Stats.Get("coins.gained"));
+            w.WriteNumber("coinsSpent", (long)Stats.Get("coins.spent"));
+            w.WriteString("state", Stats.GetText("state") ?? "");
+            w.WriteString("scene", SceneManager.ActiveSceneName);
+            Timing(w, "frameMs", r.FrameMs);
+            Timing(w, "physicsMs", r.PhysicsMs);
+            Timing(w, "renderMs", r.RenderMs);
+            w.WriteNumber("physicsStepsPerFrame", r.Frames > 0 ? Math.Round(r.PhysicsSteps / (double)r.Frames, 3) : 0);
+            w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
+            w.WriteStartObject("gcCollections");
+            w.WriteNumber("gen0", GC.CollectionCount(0) - r.Gc0);
+            w.WriteNumber("gen1", GC.CollectionCount(1) - r.Gc1);
+            w.WriteNumber("gen2", GC.CollectionCount(2) - r.Gc2);
+            w.WriteEndObject();
+            using (var p = Process.GetCurrentProcess())
+                w.WriteNumber("peakWorkingSetMB", Math.Round(p.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+            w.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+            w.WriteNumber("errors", Log.ErrorCount);
+            w.WriteNumber("warnings", Log.WarningCount);
+            w.WriteNumber("nonFinite", Stats.NonFinite);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    static void Timing(Utf8JsonWriter w, string name, FrameStats s)
+    {
+        var (mean, p50, p99, max) = s.Summary();
+        w.WriteStartObject(name);
+        w.WriteNumber("mean", Math.Round(mean, 4));
+        w.WriteNumber("p50", Math.Round(p50, 4));
+        w.WriteNumber("p99", Math.Round(p99, 4));
+        w.WriteNumber("max", Math.Round(max, 4));
+        w.WriteEndObject();
+    }
+}
+
+public sealed class RunFigures
+{
+    public long Frames;
+    public double WallSeconds;
+    public long PhysicsSteps;
+    public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
+    public long AllocatedBytesPerFrame;
+    public int Gc0, Gc1, Gc2;
+}
