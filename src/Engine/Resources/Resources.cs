@@ -46,6 +46,7 @@ public static class Resources
         [".json"] = (name, file) => new TextAsset(name, File.ReadAllBytes(file)),
         [".csv"] = (name, file) => new TextAsset(name, File.ReadAllBytes(file)),
         [".bytes"] = (name, file) => new TextAsset(name, File.ReadAllBytes(file)),
+        [".png"] = (name, file) => PngImage.Decode(File.ReadAllBytes(file)).ToTexture(name),
     };
 
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
