@@ -18,7 +18,7 @@ public static class IconPainter
         float len = mx.Y - mn.Y;
         // Blade up-right: rotate about x so +y points to the upper right of the picture.
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 4f);
-        float scale = Size * 0.92f / (len * 1.414f);
+        float scale = Size * 1.25f / len;
         Vector3 centre = new(0, (mn.Y + mx.Y) / 2f, (mn.Z + mx.Z) / 2f);
         var light = Vector3.Normalize(new Vector3(0.6f, 0.7f, -0.4f));
         Vector2 P(Vector3 v)

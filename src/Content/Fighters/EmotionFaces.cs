@@ -47,7 +47,7 @@ public static class EmotionFaces
             default: // pokerFace
                 Eye(t, 40, 78, white, ink, 0); Eye(t, 88, 78, white, ink, 0);
                 Brow(t, ink, 28, 96, 52, 96); Brow(t, ink, 76, 96, 100, 96);
-                Bar(t, ink, 44, 84, 40, 44);
+                Thick(t, ink, 46, 40, 82, 40, 6);
                 break;
         }
         t.Apply();
@@ -96,8 +96,6 @@ public static class EmotionFaces
     }
 
     static void Brow(Texture2D t, Color ink, float x0, float y0, float x1, float y1) => Thick(t, ink, x0, y0, x1, y1, 6);
-
-    static void Bar(Texture2D t, Color ink, float x, float w, float y, float _) => Thick(t, ink, x, y, x + w - 44 + 40, y, 6);
 
     static void Smile(Texture2D t, Color ink, Color inside, float cx, float cy, float r, bool up)
     {
