@@ -71,18 +71,17 @@ public static partial class SaveLoad
     {
         if (!File.Exists(path)) return false;
 
-        T record;
+        byte[] bytes;
         try
         {
-            byte[] bytes;
-            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > MaxFileBytes)
             {
-                if (fs.Length > MaxFileBytes)
-                    throw new InvalidDataException($"file is {fs.Length} bytes, more than {MaxFileBytes}");
-                bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
+                KeepCorrupt(path, $"it is {fs.Length} bytes, more than {MaxFileBytes}", fs);
+                return false;
             }
-            record = Decode<T>(bytes);
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,9 +89,13 @@ public static partial class SaveLoad
             Log.Error($"Cannot read save file {path}: {e.Message}");
             return false;
         }
+
+        T record;
+        try { record = Decode<T>(bytes); }
         catch (Exception e)
         {
-            KeepCorrupt(path, e.Message);
+            // Truncated, not this format, another class, other members or wrong value types.
+            KeepCorrupt(path, e.Message, null);
             return false;
         }
 
@@ -110,8 +113,9 @@ public static partial class SaveLoad
         return true;
     }
 
-    static void KeepCorrupt(string path, string reason)
+    static void KeepCorrupt(string path, string reason, FileStream? open)
     {
+        open?.Dispose();
         string aside = path + ".corrupt";
         Log.Warning($"Save file {path} cannot be read ({reason}); kept as {Path.GetFileName(aside)}, starting from defaults");
         try { File.Move(path, aside, overwrite: true); }

@@ -20,21 +20,22 @@ public static class Settings
     public static bool Sounds
     {
         get { Load(); return sounds; }
-        set { sounds = value; Save(); }
+        set { Load(); sounds = value; Save(); }
     }
 
     public static bool Vibration
     {
         get { Load(); return vibration; }
-        set { vibration = value; Save(); }
+        set { Load(); vibration = value; Save(); }
     }
 
     public static string? LangCode
     {
         get { Load(); return langCode; }
-        set { langCode = value; Save(); }
+        set { Load(); langCode = value; Save(); }
     }
 
+    // Setters load first too: a write before the first read must not be undone by that read.
     static void Load()
     {
         if (loaded) return;
