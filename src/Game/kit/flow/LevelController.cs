@@ -20,7 +20,7 @@ public class LevelController : Behaviour
     public static LevelController? instance { get; private set; }
 
     /// <summary>Duration of the current fight in scaled seconds.</summary>
-    public float LevelTime { get; protected set; }
+    public float LevelTime { get; protected internal set; }
 
     protected override void Awake() => instance = this;
 
