@@ -7,7 +7,7 @@ public class Effect : DBEntryMono
 {
     public float destroyTime;
     public bool important;
-    public CallbackList onDestroy = new();
+    public UIEvent onDestroy = new();
     bool quitting;
 
     public bool Important => important;

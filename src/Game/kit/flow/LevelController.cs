@@ -103,11 +103,11 @@ public abstract class LevelAnchor : Behaviour
 /// <summary>Designer-wired reactions to each game state.</summary>
 public class GameStateAnchor : Behaviour
 {
-    public CallbackList onPreEvent = new();
-    public CallbackList onGameEvent = new();
-    public CallbackList onEndEvent = new();
-    public CallbackList onLostEvent = new();
-    public CallbackList onWonEvent = new();
+    public UIEvent onPreEvent = new();
+    public UIEvent onGameEvent = new();
+    public UIEvent onEndEvent = new();
+    public UIEvent onLostEvent = new();
+    public UIEvent onWonEvent = new();
 
     protected override void OnEnable() => GameController.onGameStateChanged += StateChanged;
     protected override void OnDisable() => GameController.onGameStateChanged -= StateChanged;

@@ -1,0 +1,33 @@
+using System.Collections;
+using Engine;
+using Tarnwick.GameKit;
+
+namespace Fendrel;
+
+/// <summary>An attack button: rolls in after its place in the row, then sends its move.</summary>
+public class ActionButton : Behaviour
+{
+    public Animator? animator;
+    public AudioSource? source;
+    bool rolling = true;
+
+    public bool Rolling => rolling;
+
+    protected override void OnEnable() => StartCoroutine(RollIn());
+
+    IEnumerator RollIn()
+    {
+        rolling = true;
+        yield return new WaitForSeconds(Transform.GetSiblingIndex() * 0.3f);
+        animator?.SetTrigger("Roll");
+        yield return new WaitForSeconds(1f);
+        rolling = false;
+    }
+
+    public void Click(int move)
+    {
+        if (!rolling) GameUI.Instance?.AttackAction(move);
+    }
+
+    public void ClickSound() => source?.Play();
+}

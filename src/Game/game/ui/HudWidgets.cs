@@ -1,0 +1,107 @@
+using Engine;
+using Tarnwick.GameKit;
+
+namespace Fendrel;
+
+/// <summary>Shows the coin balance, at once or counting gains up with a tick.</summary>
+public class CoinCounter : Behaviour
+{
+    public bool instant = true;
+    public Tween? tween;
+    public Text? text;
+    public AudioSource? tickSound;
+    int oldValue, newValue, shown = int.MinValue;
+    float t = 1f;
+
+    public bool Counting => !instant && t < 1f;
+
+    protected override void OnEnable()
+    {
+        GameController.onCoinsChanged += OnCoinsChanged;
+        if (instant) OnCoinsChanged(GameController.Coins, 0);
+    }
+
+    protected override void OnDisable() => GameController.onCoinsChanged -= OnCoinsChanged;
+
+    void OnCoinsChanged(int value, int diff)
+    {
+        if (instant)
+        {
+            Show(value);
+            if (diff >= 1) tween?.Play(0);
+            return;
+        }
+        if (diff >= 1)
+        {
+            oldValue = value - diff;
+            newValue = value;
+            t = 0f;
+            tickSound?.Play();
+        }
+        else Show(value);
+    }
+
+    protected override void Update()
+    {
+        if (instant || t >= 1f) return;
+        t += Time.DeltaTime;
+        Show((int)Mathf.Lerp(oldValue, newValue, t));
+    }
+
+    void Show(int v)
+    {
+        if (text == null || v == shown) return;
+        shown = v;
+        text.text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>A fighter's health: a fill that jumps and a second fill that trails behind.</summary>
+public class Healthbar : Behaviour
+{
+    public Actor? target;
+    public Image? fill;
+    public Image? ease;
+    public float damp = 8f;
+    float oldHP, maxHP;
+
+    protected override void Start()
+    {
+        oldHP = maxHP = target != null ? target.HP : 1f;
+        if (fill != null) fill.FillAmount = 1f;
+        if (ease != null) ease.FillAmount = 1f;
+    }
+
+    protected override void Update()
+    {
+        if (target != null && target.HP != oldHP)
+        {
+            oldHP = target.HP;
+            if (fill != null) fill.FillAmount = maxHP > 0 ? Mathf.Clamp01(oldHP / maxHP) : 0f;
+        }
+        if (fill != null && ease != null)
+            ease.FillAmount = Mathf.Clamp01(ease.FillAmount + (fill.FillAmount - ease.FillAmount) * MathF.Min(1f, Time.DeltaTime * damp));
+    }
+}
+
+/// <summary>One node of the pre-game level strip.</summary>
+public class LevelHolder : Behaviour
+{
+    public Image? fill;
+    public Text? number;
+    public Image? Fill => fill;
+    public Text? Number => number;
+}
+
+/// <summary>Makes a badge blink once a second of game time.</summary>
+public class Notification : Behaviour
+{
+    public Graphic? graphic;
+
+    protected override void Update()
+    {
+        if (graphic == null) return;
+        bool on = Mathf.PingPong(2f * Time.GameTime, 1f) > 0.5f;
+        if (graphic.Enabled != on) graphic.Enabled = on;
+    }
+}
