@@ -83,25 +83,3 @@ public class Healthbar : Behaviour
             ease.FillAmount = Mathf.Clamp01(ease.FillAmount + (fill.FillAmount - ease.FillAmount) * MathF.Min(1f, Time.DeltaTime * damp));
     }
 }
-
-/// <summary>One node of the pre-game level strip.</summary>
-public class LevelHolder : Behaviour
-{
-    public Image? fill;
-    public Text? number;
-    public Image? Fill => fill;
-    public Text? Number => number;
-}
-
-/// <summary>Makes a badge blink once a second of game time.</summary>
-public class Notification : Behaviour
-{
-    public Graphic? graphic;
-
-    protected override void Update()
-    {
-        if (graphic == null) return;
-        bool on = Mathf.PingPong(2f * Time.GameTime, 1f) > 0.5f;
-        if (graphic.Enabled != on) graphic.Enabled = on;
-    }
-}
