@@ -54,7 +54,7 @@ public partial class Swordsman : Actor
 
     protected override void Start()
     {
-        SetNickname(Player == this ? GameController.PlayerName : Utils.RandomElement(Utils.BotNicknames));
+        SetNickname(Player == this ? GameController.PlayerName ?? "" : Utils.RandomElement(Utils.BotNicknames));
         actionPos = Pos;
         var weapon = isPlayer ? DataBase.GetWeapon(GameController.SelectedWeapon) : DataBase.GetRandomWeapon();
         // A saved weapon outside the catalogue leaves the fighter with the starter weapon.
@@ -87,8 +87,8 @@ public partial class Swordsman : Actor
     {
         if (colliders.Length > 0 && colliders[0] is BoxCollider box)
         {
-            box.size = weapon.CollSize;
-            box.center = new Vector3(0, weapon.CollSize.Y * 0.5f, 0);
+            box.Size = weapon.CollSize;
+            box.Center = new Vector3(0, weapon.CollSize.Y * 0.5f, 0);
         }
         if (weaponMesh != null)
         {
