@@ -15,7 +15,7 @@ public static class Catalogue
     static readonly Color Leather = new(0.32f, 0.2f, 0.12f), Wrap = new(0.15f, 0.14f, 0.2f), Bronze = new(0.72f, 0.45f, 0.2f);
 
     public sealed record WeaponSpec(string asset, string displayName, int price, BladeShape blade, float guard, float handle,
-        Color bladeColor, Color grip, Color guardColor, float speed, float range, float damage, bool cup = false, float smoothness = 0.8f);
+        Color bladeColor, Color grip, Color guardColor, float speed, float range, float damage, bool cup = false, float smoothness = 0.8f, float guardDepth = 0.035f);
 
     public static readonly WeaponSpec[] Weapons =
     {
@@ -64,7 +64,7 @@ public static class Catalogue
 
     public static WeaponDefinition MakeWeapon(WeaponSpec w)
     {
-        var mesh = Build(w.asset, w.blade, w.guard, w.handle, w.bladeColor, w.grip, w.guardColor);
+        var mesh = Build(w.asset, w.blade, w.guard, w.handle, w.bladeColor, w.grip, w.guardColor, w.guardDepth, w.cup);
         var mat = new Material(Color.White, w.asset) { smoothness = w.smoothness, metallic = 0.8f };
         var playerMat = new Material(new Color(1f, 0.97f, 0.9f), w.asset + "_player") { smoothness = w.smoothness, metallic = 0.8f, emission = new Color(0.05f, 0.08f, 0.16f) };
         var (_, max) = mesh.Bounds();
