@@ -5,18 +5,13 @@ namespace Tarnwick.GameKit;
 /// <summary>The scene's level: arena reset, spawning and the fight timer.</summary>
 public partial class LevelController : Behaviour
 {
-    /// <summary>The level controller of the loaded scene, if any.</summary>
-    public static LevelController? instance;
+    /// <summary>The most recently created level controller; never cleared.</summary>
+    public static LevelController? instance { get; private set; }
 
-    /// <summary>Seconds of game time the current fight has lasted.</summary>
-    public float LevelTime { get; protected internal set; }
+    /// <summary>Seconds of scaled game time the current fight has lasted.</summary>
+    public float LevelTime { get; protected set; }
 
     protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     internal static void ResetStatics() => instance = null;
 }
