@@ -1,0 +1,153 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Desktop stand-in for an analytics service's SDK. Events queue with their parameters in the
+/// order given; sending appends one JSON line per event to analytics/events.jsonl in the data folder.
+/// </summary>
+public sealed class AnalyticsReporter
+{
+    public readonly record struct QueuedEvent(string Name, KeyValuePair<string, object>[] Parameters, DateTimeOffset LocalTime);
+
+    static AnalyticsReporter? shared;
+
+    /// <summary>The SDK's shared reporter; always available.</summary>
+    public static AnalyticsReporter Shared => shared ??= new AnalyticsReporter();
+
+    // Like a real SDK, nothing queued is lost when the game quits between two sends.
+    AnalyticsReporter() => Application.Quitting += SendEventsBuffer;
+
+    readonly List<QueuedEvent> queue = new();
+
+    /// <summary>Events waiting for the next send, oldest first.</summary>
+    public IReadOnlyList<QueuedEvent> Queued => queue;
+
+    /// <summary>Events written by sends so far (this process).</summary>
+    public int SentCount { get; private set; }
+
+    public static string FilePath => Path.Combine(Application.PersistentDataPath, "analytics", "events.jsonl");
+
+    /// <summary>Queues an event; keys and values are kept as given (values: int or string).</summary>
+    public void ReportEvent(string name, IEnumerable<KeyValuePair<string, object>>? parameters)
+    {
+        var list = parameters == null ? Array.Empty<KeyValuePair<string, object>>() : parameters.ToArray();
+        queue.Add(new QueuedEvent(name, list, DateTimeOffset.Now));
+    }
+
+    /// <summary>Writes what is queued. A failed write keeps the events for the next send.</summary>
+    public void SendEventsBuffer()
+    {
+        if (queue.Count == 0) return;
+        var sb = new StringBuilder();
+        foreach (var e in queue) sb.Append(ToJsonLine(e)).Append('\n');
+        string path = FilePath;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.AppendAllText(path, sb.ToString(), new UTF8Encoding(false));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write analytics events to {path}: {ex.Message}");
+            return;
+        }
+        SentCount += queue.Count;
+        queue.Clear();
+    }
+
+    public static string ToJsonLine(QueuedEvent e)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteString("name", e.Name);
+            w.WriteStartObject("parameters");
+            foreach (var (k, v) in e.Parameters)
+            {
+                switch (v)
+                {
+                    case int i: w.WriteNumber(k, i); break;
+                    case long l: w.WriteNumber(k, l); break;
+                    case float f: w.WriteNumber(k, f); break;
+                    case double d: w.WriteNumber(k, d); break;
+                    case bool b: w.WriteBoolean(k, b); break;
+                    case null: w.WriteNull(k); break;
+                    default: w.WriteString(k, v.ToString()); break;
+                }
+            }
+            w.WriteEndObject();
+            w.WriteString("time", e.LocalTime.ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>Drops the shared reporter and its queue (tests).</summary>
+    public static void Reset() => shared = null;
+}
+
+/// <summary>
+/// Desktop stand-in for a social network's SDK: initialisation completes through its callback
+/// on the next frame; app activations are counted.
+/// </summary>
+public static class SocialSdk
+{
+    static readonly List<(Action? callback, int frame)> pending = new();
+    static bool subscribed;
+
+    public static bool IsInitialized { get; private set; }
+    public static int ActivationCount { get; private set; }
+    public static int InitCalls { get; private set; }
+
+    public static void Init(Action? onInitComplete)
+    {
+        InitCalls++;
+        EnsureResetHook();
+        pending.Add((onInitComplete, Time.FrameCount));
+        Runtime.GetOrAddSystem<SocialSdkSystem>();
+    }
+
+    public static void ActivateApp() => ActivationCount++;
+
+    internal static void CompletePending()
+    {
+        if (pending.Count == 0) return;
+        var due = new List<Action?>();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].frame >= Time.FrameCount) continue;
+            due.Add(pending[i].callback);
+            pending.RemoveAt(i--);
+        }
+        if (due.Count == 0) return;
+        IsInitialized = true;
+        foreach (var cb in due)
+        {
+            try { cb?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    static void EnsureResetHook()
+    {
+        if (subscribed) return;
+        subscribed = true;
+        Runtime.ResetHandlers += Reset;
+    }
+
+    public static void Reset()
+    {
+        pending.Clear();
+        IsInitialized = false;
+        ActivationCount = 0;
+        InitCalls = 0;
+    }
+
+    sealed class SocialSdkSystem : EngineSystem
+    {
+        // Runs at the start of a frame: an Init made during frame N completes in frame N + 1.
+        public override void FrameStart() => CompletePending();
+    }
+}

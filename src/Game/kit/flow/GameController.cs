@@ -1,0 +1,269 @@
+using Engine;
+
+namespace Tarnwick.GameKit;
+
+/// <summary>State of the current fight.</summary>
+public enum GameStates
+{
+    Pre = 0,
+    Game = 1,
+    Won = 2,
+    Lost = 3,
+}
+
+/// <summary>A value changed: the new value and new minus old.</summary>
+public delegate void OnValueChanged(int value, int diff);
+
+/// <summary>
+/// The game's flow and progression for the whole process: fight state, level, coins, name,
+/// weapon choice and purchases. Every change of a persisted value writes the progress file.
+/// </summary>
+public static class GameController
+{
+    public delegate void OnGameStateChanged(GameStates gameState);
+
+    /// <summary>Flag counts of a new player's record; shorter saved arrays are padded to them.</summary>
+    public const int WeaponSlots = 12, MoveSlots = 8;
+
+    static GameStates gameState;
+    static int levelIndex;
+    static int coins;
+    static string? playerName = "Player";
+    static int selectedWeapon;
+    static bool[] boughtWeapons = new bool[WeaponSlots];
+    static bool[] boughtMoves = new bool[MoveSlots];
+
+    /// <summary>The current or next fight is a training fight. Never saved.</summary>
+    public static bool Training { get; set; }
+
+    public static event OnGameStateChanged? onGameStateChanged;
+    public static event OnValueChanged? onCoinsChanged;
+
+    public static GameStates GameState
+    {
+        get => gameState;
+        internal set
+        {
+            if (value == gameState) return;
+            gameState = value;
+            onGameStateChanged?.Invoke(value);
+        }
+    }
+
+    public static int LevelIndex
+    {
+        get => levelIndex;
+        internal set
+        {
+            levelIndex = value;
+            Save();
+        }
+    }
+
+    public static int Coins
+    {
+        get => coins;
+        internal set
+        {
+            if (value == coins) return;
+            int old = coins;
+            coins = value;
+            onCoinsChanged?.Invoke(value, value - old);
+            Save();
+        }
+    }
+
+    public static string? PlayerName
+    {
+        get => playerName;
+        set
+        {
+            if (string.Equals(value, playerName, StringComparison.Ordinal)) return;
+            playerName = value;
+            Save();
+        }
+    }
+
+    public static int SelectedWeapon
+    {
+        get => selectedWeapon;
+        set
+        {
+            if (value == selectedWeapon) return;
+            selectedWeapon = value;
+            Save();
+        }
+    }
+
+    /// <summary>The live owned-weapon flags by catalogue position (not a copy).</summary>
+    public static bool[] BoughtWeapons => boughtWeapons;
+
+    /// <summary>The live owned-move flags by catalogue position (not a copy).</summary>
+    public static bool[] BoughtMoves => boughtMoves;
+
+    /// <summary>Whether the weapon at a catalogue position is owned; false outside the flags.</summary>
+    public static bool IsWeaponBought(int index) => index >= 0 && index < boughtWeapons.Length && boughtWeapons[index];
+
+    /// <summary>Whether the move at a catalogue position is owned; false outside the flags.</summary>
+    public static bool IsMoveBought(int index) => index >= 0 && index < boughtMoves.Length && boughtMoves[index];
+
+    [RuntimeInitialize(StartupPhase.AfterSceneLoad)]
+    public static void Init() => Load();
+
+    static void Load()
+    {
+        var data = SaveLoad.ProgressData;
+        levelIndex = data.Level;
+        coins = data.Coins;
+        playerName = data.PlayerName;
+        selectedWeapon = data.SelectedWeapon;
+        // A file written with fewer flags than the catalogue holds must not make readers index
+        // past the end: the missing entries count as not owned.
+        boughtWeapons = Padded(data.BoughtWeapons, WeaponSlots);
+        boughtMoves = Padded(data.BoughtMoves, MoveSlots);
+        if (selectedWeapon < 0 || selectedWeapon >= boughtWeapons.Length) selectedWeapon = 0;
+    }
+
+    static bool[] Padded(bool[]? flags, int length)
+    {
+        flags ??= [];
+        if (flags.Length >= length) return flags;
+        var grown = new bool[length];
+        Array.Copy(flags, grown, flags.Length);
+        return grown;
+    }
+
+    static void Save()
+    {
+        var data = new ProgressData(levelIndex, coins, playerName, selectedWeapon, boughtWeapons, boughtMoves);
+        SaveLoad.SaveProgress(data);
+    }
+
+    public static void StartGame()
+    {
+        GameState = GameStates.Game;
+        AdManager.AnalyticsEvent("level_start", new Dictionary<string, object>
+        {
+            ["level_count"] = levelIndex,
+            ["level_type"] = LevelType(),
+        });
+    }
+
+    public static void GameOver(bool win)
+    {
+        GameState = win ? GameStates.Won : GameStates.Lost;
+        var level = LevelController.instance;
+        float time = level ? level!.LevelTime : 0f;
+        AdManager.AnalyticsEvent("level_finish", new Dictionary<string, object>
+        {
+            ["level_count"] = levelIndex,
+            ["level_type"] = LevelType(),
+            ["result"] = win ? "win" : "lose",
+            ["time"] = (int)time,
+        });
+        if (win && (!Training || levelIndex == 0)) LevelIndex = levelIndex + 1;
+    }
+
+    static string LevelType() => levelIndex == 0 ? "tutorial" : Training ? "training" : "normal";
+
+    public static void Next() => GameState = GameStates.Pre;
+
+    public static void RestartGame() => GameState = GameStates.Pre;
+
+    public static void CoinsAdd(int toAdd) => Coins = coins + toAdd;
+
+    public static bool CoinsEnough(int price) => coins >= price;
+
+    public static bool CoinsSpend(int price)
+    {
+        if (!CoinsEnough(price)) return false;
+        Coins = coins - price;
+        return true;
+    }
+
+    public static void BuyWeapon(int index)
+    {
+        boughtWeapons = Marked(boughtWeapons, index);
+        Save();
+    }
+
+    public static void BuyMove(int index)
+    {
+        boughtMoves = Marked(boughtMoves, index);
+        Save();
+    }
+
+    // A position past the flags (a catalogue grown past an old record) grows the array.
+    static bool[] Marked(bool[] flags, int index)
+    {
+        if (index < 0) throw new ArgumentOutOfRangeException(nameof(index), index, "catalogue positions start at 0");
+        if (index >= flags.Length) flags = Padded(flags, index + 1);
+        flags[index] = true;
+        return flags;
+    }
+
+    /// <summary>Back to the values before start-up loading, events cleared (tests).</summary>
+    internal static void Reset()
+    {
+        gameState = GameStates.Pre;
+        levelIndex = 0;
+        coins = 0;
+        playerName = "Player";
+        selectedWeapon = 0;
+        boughtWeapons = new bool[WeaponSlots];
+        boughtMoves = new bool[MoveSlots];
+        Training = false;
+        onGameStateChanged = null;
+        onCoinsChanged = null;
+    }
+
+    /// <summary>The saved progress record.</summary>
+    [Serializable]
+    public sealed class ProgressData : ISaveable
+    {
+        public const int CurrentVersion = 4;
+
+        public int GlobalVersion => CurrentVersion;
+        public int Version { get; private set; } = CurrentVersion;
+        public string? PlayerName { get; private set; } = "Player";
+        public int Level { get; private set; }
+        public int Coins { get; private set; }
+        public int SelectedWeapon { get; private set; }
+        public bool[] BoughtWeapons { get; private set; } = DefaultFlags(WeaponSlots, 1);
+        public bool[] BoughtMoves { get; private set; } = DefaultFlags(MoveSlots, 4);
+
+        public ProgressData() { }
+
+        public ProgressData(int level, int coins, string? playerName, int selectedWeapon, bool[] boughtWeapons, bool[] boughtMoves)
+        {
+            Level = level;
+            Coins = coins;
+            PlayerName = playerName;
+            SelectedWeapon = selectedWeapon;
+            BoughtWeapons = boughtWeapons;
+            BoughtMoves = boughtMoves;
+        }
+
+        // A record as read from a file of another version: only the version matters.
+        internal ProgressData(int version) => Version = version;
+
+        static bool[] DefaultFlags(int count, int owned)
+        {
+            var flags = new bool[count];
+            for (int i = 0; i < owned; i++) flags[i] = true;
+            return flags;
+        }
+
+        public void Clone(ISaveable clone)
+        {
+            Version = clone.Version;
+            if (clone is not ProgressData p) return;
+            PlayerName = p.PlayerName;
+            Level = p.Level;
+            Coins = p.Coins;
+            SelectedWeapon = p.SelectedWeapon;
+            BoughtWeapons = p.BoughtWeapons;
+            BoughtMoves = p.BoughtMoves;
+        }
+    }
+}

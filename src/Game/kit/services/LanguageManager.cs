@@ -1,0 +1,149 @@
+using System.Text;
+using Engine;
+
+namespace Tarnwick.GameKit;
+
+/// <summary>
+/// The language table: text ids by language code, read from the "languages" resource, looked up
+/// in the language the settings hold.
+/// </summary>
+public static class LanguageManager
+{
+    public delegate void OnReload();
+
+    static TextAsset? languageFile;
+    static readonly bool overrideLanguage = false;
+    static readonly string overrideLanguageKey = "en";
+    static Dictionary<string, Dictionary<string, string>>? strings;
+
+    public static event OnReload? onReload;
+
+    public static IReadOnlyList<string> LangCodes { get; } =
+        ["en", "ru", "de", "es", "fr", "hi", "it", "ja", "ko", "pl", "pt", "th", "tr", "zh_Hans", "zh_Hant"];
+
+    public static IReadOnlyList<string> LangNames { get; } =
+        ["English", "Русский", "Deutsch", "Español", "français", "हिन्दी", "Italiano", "日本語", "한국어", "polski", "Português", "ไทย", "Türkçe", "汉语", "漢語"];
+
+    [RuntimeInitialize(StartupPhase.AfterSceneLoad)]
+    public static void Init()
+    {
+        if (overrideLanguage) Settings.LangCode = overrideLanguageKey;
+        strings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        languageFile = Resources.Load<TextAsset>("languages");
+        Load();
+    }
+
+    public static bool IsLoaded() => strings != null;
+
+    /// <summary>The text of <paramref name="id"/> in the current language; the id itself when missing.</summary>
+    public static string GetString(string id)
+    {
+        string code = Settings.LangCode ?? "";
+        string? error = null;
+        if (strings == null) error = "the language table is not loaded";
+        else if (!strings.TryGetValue(id, out var row)) error = $"The given key '{id}' was not present in the dictionary.";
+        else if (!row.TryGetValue(code, out var text)) error = $"The given key '{code}' was not present in the dictionary.";
+        else return text;
+        Log.Error(id + " - " + error);
+        return id;
+    }
+
+    public static void Reload()
+    {
+        if (Load()) onReload?.Invoke();
+    }
+
+    // False when a bad line stopped loading; the lines before it stay in the table.
+    static bool Load()
+    {
+        if (languageFile == null) return true;
+        strings ??= new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        strings.Clear();
+
+        string[] lines = languageFile.Text.Split('\n');
+        var header = new List<string>();
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int cr = line.IndexOf('\r');
+            if (cr >= 0) line = line[..cr];
+            if (line.Length < 3) continue;
+            string[] fields = Parse(line);
+
+            if (n == 0)
+            {
+                for (int k = 1; k < fields.Length; k++)
+                {
+                    if (header.Contains(fields[k]))
+                    {
+                        Log.Error($"Language table: the header names the language '{fields[k]}' twice");
+                        return false;
+                    }
+                    header.Add(fields[k]);
+                }
+                continue;
+            }
+
+            if (fields.Length - 1 > header.Count)
+            {
+                Log.Error($"Language table line {n + 1}: {fields.Length - 1} texts but {header.Count} languages in the header");
+                return false;
+            }
+            if (strings.ContainsKey(fields[0]))
+            {
+                Log.Error($"Language table line {n + 1}: the id '{fields[0]}' is already in the table");
+                return false;
+            }
+            var row = new Dictionary<string, string>(StringComparer.Ordinal);
+            for (int k = 1; k < fields.Length; k++)
+                row[header[k - 1]] = fields[k].Replace("\\n", "\n", StringComparison.Ordinal);
+            strings[fields[0]] = row;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Splits one line at commas outside double quotes. Quotes are dropped; there is no escape
+    /// for a quote, and an empty span between commas gives no field (the comma joins the next).
+    /// </summary>
+    public static string[] Parse(string line)
+    {
+        var result = new List<string>();
+        int start = 0;
+        bool inQuotes = false;
+        for (int p = 0; p < line.Length; p++)
+        {
+            if (p == line.Length - 1)
+            {
+                result.Add(inQuotes ? line[start..p] : line[start..]);
+                break;
+            }
+            char c = line[p];
+            if (c == '"')
+            {
+                if (!inQuotes)
+                {
+                    inQuotes = true;
+                    start = p + 1;
+                    continue;
+                }
+                result.Add(line[start..p]);
+                start = p + 1;
+                inQuotes = false;
+            }
+            if (c == ',' && !inQuotes && p - start >= 1)
+            {
+                result.Add(line[start..p]);
+                start = p + 1;
+            }
+        }
+        return result.ToArray();
+    }
+
+    internal static void Reset()
+    {
+        languageFile = null;
+        strings = null;
+        onReload = null;
+    }
+}
