@@ -238,6 +238,9 @@ public sealed class Animator : Behaviour
             rotMap[s] = clip == null ? Array.Empty<int>() : clip.RotationTracks.Select(t => BoneIndex(t.bone)).ToArray();
             posMap[s] = clip == null ? Array.Empty<int>() : clip.PositionTracks.Select(t => BoneIndex(t.bone)).ToArray();
         }
+        // Humanoid bones are always posed (rest when no clip moves them), so IK never accumulates.
+        foreach (var h in human)
+            if (h != null && !found.Contains(h)) { index[h.GameObject.Name] = found.Count; found.Add(h); }
         // Rest pose: taken once per skeleton, so rebinding after a clip change keeps it.
         var oldBones = bones; var oldRot = restRot; var oldPos = restPos;
         bones = found.ToArray();
