@@ -254,6 +254,9 @@ public sealed class Animator : Behaviour
         curRot = new Quaternion[bones.Length]; srcRot = new Quaternion[bones.Length]; outRot = new Quaternion[bones.Length];
         curPos = new Vector3[bones.Length]; srcPos = new Vector3[bones.Length]; outPos = new Vector3[bones.Length];
 
+        Array.Copy(restRot, outRot, restRot.Length);
+        Array.Copy(restPos, outPos, restPos.Length);
+
         floats = new float[c.Parameters.Count];
         triggers = new bool[c.Parameters.Count];
         for (int i = 0; i < floats.Length; i++) floats[i] = c.Parameters[i].DefaultFloat;
@@ -348,7 +351,7 @@ public sealed class Animator : Behaviour
     float Advance(ref Playback p, float deltaTime)
     {
         var clip = bound!.States[p.state].Clip;
-        if (clip == null) return -1f;
+        if (clip == null) return deltaTime * StateSpeed(p.state); // an empty state ends at once
         float len = clip.Length;
         float step = deltaTime * StateSpeed(p.state);
         float target = p.time + step;

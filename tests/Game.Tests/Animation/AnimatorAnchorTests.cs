@@ -63,14 +63,19 @@ public class AnimatorAnchorTests : AnimationTestBase
     }
 
     [Fact]
-    public void WithoutAFighterEventsDoNothing()
+    public void WithoutALiveFighterEventsDoNothing()
     {
         var (_, _, anchor, target) = Fighter();
         anchor.swordsman = null;
         anchor.ForceForward(300);
         anchor.ForceUp(200);
         anchor.EnableCollider(0);
+        anchor.swordsman = target;
+        EngineObject.DestroyImmediate(target);
+        anchor.ForceForward(300);
+        anchor.EnableCollider(0);
         Assert.Empty(target.forces);
+        Assert.Empty(target.colliders);
     }
 
     [Fact]

@@ -33,10 +33,13 @@ public class AnimatorAnchor : Behaviour
 
     internal IReadOnlyDictionary<AvatarIKGoal, IKData> IK => ikData;
 
+    // A destroyed fighter component counts as none.
+    IAnimatorAnchorTarget? Target => swordsman is EngineObject o && o == null ? null : swordsman;
+
     // Clip events: names and single number arguments are part of the clips' contract.
-    public void ForceForward(float force) => swordsman?.Force(new Vector3(0, 0, 1) * force);
-    public void ForceUp(float force) => swordsman?.Force(new Vector3(0, 1, 0) * force);
-    public void EnableCollider(int id) => swordsman?.EnableCollider(id);
+    public void ForceForward(float force) => Target?.Force(new Vector3(0, 0, 1) * force);
+    public void ForceUp(float force) => Target?.Force(new Vector3(0, 1, 0) * force);
+    public void EnableCollider(int id) => Target?.EnableCollider(id);
 
     /// <summary>Adds or replaces the goal for a limb; it is applied on every IK pass from now on.</summary>
     public void SetIK(AvatarIKGoal limb, float posWeight, float rotWeight, Vector3 target, Quaternion rot) =>
