@@ -395,13 +395,13 @@ def kick_low():
     # Snap kick at knee height, fast and compact.
     write("KickLow", 0.85, [
         (0.0, pose()),
-        (0.12, pose(hp=(0, 0.87, -0.03), sp=(2, -4, 0), lf=flat(-0.11, -0.18))),
-        (0.24, pose(hp=(0, 0.88, -0.04), sp=(-4, -4, 0), rf=lift(0.12, 0.42, 0.3, 30), lf=flat(-0.11, -0.18),
+        (0.12, pose(hp=(0, 0.87, 0.02), sp=(2, -4, 0), lf=flat(-0.11, 0.0))),          # back foot skips up under the body
+        (0.24, pose(hp=(0, 0.88, -0.02), sp=(-8, -4, 0), rf=lift(0.12, 0.42, 0.3, 30), lf=flat(-0.11, 0.0),
                     lua=(-35, 0, -25), rua=(-25, 0, 20), blade=(0.1, 0.8, 0.6))),     # chamber
-        (0.34, pose(hp=(0, 0.86, -0.02), sp=(-8, -4, 0), ch=(-2, -6, 0), rf=lift(0.12, 0.42, 0.82, 55), lf=flat(-0.11, -0.18),
+        (0.34, pose(hp=(0, 0.86, -0.03), sp=(-14, -4, 0), ch=(-6, -6, 0), rf=lift(0.12, 0.42, 0.76, 55), lf=flat(-0.11, 0.0),
                     lua=(-30, 0, -35), rua=(-20, 0, 26), blade=(0.15, 0.8, 0.58))),    # impact at the knee
-        (0.46, pose(hp=(0, 0.88, -0.03), sp=(-2, -4, 0), rf=lift(0.12, 0.38, 0.32, 30), lf=flat(-0.11, -0.18))),
-        (0.6, pose(hp=(0, 0.885, 0.0), rf=flat(0.13, 0.26))),
+        (0.46, pose(hp=(0, 0.88, -0.03), sp=(-2, -4, 0), rf=lift(0.12, 0.38, 0.32, 30), lf=flat(-0.11, 0.0))),
+        (0.6, pose(hp=(0, 0.885, 0.0), rf=flat(0.13, 0.3), lf=flat(-0.11, -0.1))),
         (0.85, pose()),
     ], [(0.28, "ForceForward", 150.0), (0.3, "EnableCollider", 2), (0.6, "Footstep", 1)])
 
@@ -410,17 +410,17 @@ def kick_sweep():
     # Drop low on the back leg and sweep the front leg along the ground through the opponent's feet.
     write("KickSweep", 1.1, [
         (0.0, pose()),
-        (0.22, pose(hp=(0, 0.62, -0.1), hr=(0, 10, 0), sp=(24, 6, 0), ch=(14, 6, 0), hd=(-30, 0, 0),
-                    rf=lift(0.45, 0.12, 0.05, 20), lf=flat(-0.13, -0.28), rfy=-30,
+        (0.22, pose(hp=(0, 0.62, -0.14), hr=(0, 10, 0), sp=(14, 6, 0), ch=(14, 6, 0), hd=(-30, 0, 0),
+                    rf=lift(0.45, 0.12, 0.05, 20), lf=flat(-0.13, -0.14), rfy=-30,
                     lua=(-60, 0, -30), lla=(-30, 0, 0), rua=(-40, 0, 40), rla=(-60, 0, 0), blade=(0.3, 0.7, 0.65))),  # drop, leg out to the side
-        (0.42, pose(hp=(0, 0.56, -0.12), hr=(0, -15, 0), sp=(26, -4, 0), ch=(16, -6, 0), hd=(-32, 20, 0),
-                    rf=lift(0.3, 0.12, 0.62, 30), lf=flat(-0.13, -0.28), rfy=-10,
+        (0.42, pose(hp=(0, 0.56, -0.18), hr=(0, -15, 0), sp=(14, -4, 0), ch=(16, -6, 0), hd=(-32, 20, 0),
+                    rf=lift(0.3, 0.12, 0.52, 30), lf=flat(-0.13, -0.14), rfy=-10,
                     lua=(-70, 0, -40), lla=(-20, 0, 0), rua=(-50, 0, 45), rla=(-50, 0, 0), blade=(0.3, 0.6, 0.74))),  # impact: sweep across the front
-        (0.56, pose(hp=(0, 0.57, -0.12), hr=(0, -25, 0), sp=(24, -8, 0), ch=(14, -8, 0), hd=(-30, 30, 0),
-                    rf=lift(0.05, 0.12, 0.66, 30), lf=flat(-0.13, -0.28), rfy=0,
+        (0.56, pose(hp=(0, 0.57, -0.18), hr=(0, -25, 0), sp=(14, -8, 0), ch=(14, -8, 0), hd=(-30, 30, 0),
+                    rf=lift(0.05, 0.12, 0.56, 30), lf=flat(-0.13, -0.14), rfy=0,
                     lua=(-70, 0, -40), lla=(-20, 0, 0), rua=(-50, 0, 40), rla=(-50, 0, 0), blade=(0.3, 0.6, 0.74))),  # follow-through
         (0.78, pose(hp=(0, 0.74, -0.05), sp=(14, -4, 0), ch=(8, -6, 0), hd=(-16, 18, 0),
-                    rf=flat(0.13, 0.34), lf=flat(-0.13, -0.28))),                  # rise over the feet
+                    rf=flat(0.13, 0.34), lf=flat(-0.13, -0.22))),                  # rise over the feet
         (1.1, pose()),
     ], [(0.36, "ForceForward", 200.0), (0.38, "EnableCollider", 2), (0.22, "Footstep", 0), (0.78, "Footstep", 1)])
 

@@ -170,4 +170,19 @@ public class AnimatorTests : EngineTestBase
         Tick(6);
         Assert.InRange(a.GetCurrentAnimatorStateInfo().Time, 0.09f, 0.11f);
     }
+
+    [Theory]
+    [InlineData(AnimatorUpdateMode.Normal, 0.5f, 0.05f)]
+    [InlineData(AnimatorUpdateMode.Normal, 0f, 0f)]
+    [InlineData(AnimatorUpdateMode.UnscaledTime, 0f, 0.1f)]
+    public void UpdateModeChoosesTheClock(AnimatorUpdateMode mode, float timeScale, float expected)
+    {
+        var ctrl = AnimationFixture.Controller(0f, ("A", AnimationFixture.Turn("A", 1f, 90)));
+        AnimationFixture.Skeleton(out var a, ctrl);
+        a.updateMode = mode;
+        a.Play("A");
+        Time.TimeScale = timeScale;
+        Tick(6);
+        Assert.Equal(expected, a.GetCurrentAnimatorStateInfo().Time, 3);
+    }
 }
