@@ -86,21 +86,21 @@ def solve3(A, b):
     return [M[i][3] / M[i][i] for i in range(3)]
 
 
-def build(spec, guesses):
+def build(kp, guesses):
     """Full local rotations (Euler degrees) and hips position for one key."""
     e = {
-        "Hips": spec["hr"], "Spine": spec["sp"], "Chest": spec["ch"], "Head": spec["hd"],
-        "RightUpperArm": spec["rua"], "RightLowerArm": spec["rla"],
-        "LeftUpperArm": spec["lua"], "LeftLowerArm": spec["lla"], "LeftHand": spec["lh"],
+        "Hips": kp["hr"], "Spine": kp["sp"], "Chest": kp["ch"], "Head": kp["hd"],
+        "RightUpperArm": kp["rua"], "RightLowerArm": kp["rla"],
+        "LeftUpperArm": kp["lua"], "LeftLowerArm": kp["lla"], "LeftHand": kp["lh"],
     }
-    hips = spec["hp"]
+    hips = kp["hp"]
     q = {k: euler(*v) for k, v in e.items()}
     worst = 0
     for side, key, yk in (("Right", "rf", "rfy"), ("Left", "lf", "lfy")):
-        leg = spec[key]
+        leg = kp[key]
         _, x, y, z = leg[:4]
         pitch = leg[4] if len(leg) > 4 else 0
-        yaw = spec[yk]
+        yaw = kp[yk]
         sol, err = leg_solve(q, hips, side, (x, y, z), yaw, (-10, 0, 20))
         guesses[side] = sol
         worst = max(worst, err)
@@ -110,14 +110,14 @@ def build(spec, guesses):
         q[side + "LowerLeg"] = euler(*e[side + "LowerLeg"])
         # Foot: flat on the ground (level, turned with the leg), pitched when in the air.
         wr, _ = fk(q, hips)
-        want = euler(pitch, yaw + spec["hr"][1], 0)
+        want = euler(pitch, yaw + kp["hr"][1], 0)
         local = mul(inv(wr[side + "LowerLeg"]), want)
         e[side + "Foot"] = to_euler(local)
         q[side + "Foot"] = local
     # Sword hand: blade (hand +z) along the wanted direction, hand +y kept near the forearm's.
     wr, wp = fk(q, hips)
     fore = wr["RightLowerArm"]
-    want = look_rotation(norm(spec["blade"]), rot(fore, (0, 1, 0)))
+    want = look_rotation(norm(kp["blade"]), rot(fore, (0, 1, 0)))
     local = mul(inv(fore), want)
     e["RightHand"] = to_euler(local)
     q["RightHand"] = local
@@ -140,8 +140,8 @@ def r1(v):
 def write(name, length, keys, events, loop=False, verbose=True):
     guesses = {}
     out_keys = []
-    for t, spec in keys:
-        e, hips, err, q = build(spec, guesses)
+    for t, kp in keys:
+        e, hips, err, q = build(kp, guesses)
         if err > 0.01:
             print(f"  ! {name} t={t}: ankle off by {err:.3f} m")
         if verbose:

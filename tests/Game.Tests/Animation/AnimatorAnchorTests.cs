@@ -116,4 +116,27 @@ public class AnimatorAnchorTests : AnimationTestBase
         Tick();
         Assert.Equal(Quaternion.Identity, animator.GetBoneTransform(HumanBodyBones.RightUpperArm)!.LocalRotation);
     }
+
+    [Fact]
+    public void FightingFramesAllocateNothing()
+    {
+        var (_, animator, anchor, target) = Fighter(FighterAnimator.Build());
+        target.forces.Capacity = 256; target.colliders.Capacity = 256;
+        anchor.SetIK(AvatarIKGoal.LeftHand, 0.5f, 0.5f, new Vector3(-0.3f, 1.2f, 0.4f), Quaternion.Identity);
+        void Round()
+        {
+            foreach (var move in FighterAnimator.MoveTriggers)
+            {
+                animator.SetTrigger(move);
+                animator.SetFloat(FighterAnimator.SpeedParameter, 1.5f);
+                Tick(50);
+            }
+        }
+        Round(); // warm-up: binding, event method lookups
+        target.forces.Clear(); target.colliders.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, target.colliders.Count);
+    }
 }
