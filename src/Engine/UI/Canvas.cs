@@ -73,7 +73,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => active.Remove(this);
 
-    internal static void Sort() => active.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableStamp.CompareTo(b.enableStamp));
+    internal static void Sort() => active.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableStamp.CompareTo(b.enableStamp));
 
     /// <summary>True when an ancestor carries a canvas too: it then draws as part of that one.</summary>
     public bool IsNested

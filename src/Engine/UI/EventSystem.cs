@@ -81,6 +81,7 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Lays out the screen canvases for the current window size.</summary>
     public static void UpdateCanvases()
     {
+        Canvas.Sort();
         var list = Canvas.active;
         for (int i = 0; i < list.Count; i++) list[i].UpdateLayout();
     }
