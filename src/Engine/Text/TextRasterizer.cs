@@ -31,6 +31,28 @@ public struct TextStyle : IEquatable<TextStyle>
     public override readonly int GetHashCode() => HashCode.Combine(pixelSize, bold, align, wrapWidth, lineSpacing, outline, region);
 }
 
+/// <summary>The result of shaping one line.</summary>
+public sealed class ShapedText
+{
+    public readonly uint[] glyphs;
+    public readonly int missing;
+    public readonly float width;
+    public readonly IReadOnlyList<FontFace> faces;
+    readonly TextStyle style;
+
+    internal ShapedText(uint[] glyphs, int missing, float width, IReadOnlyList<FontFace> faces, TextStyle style)
+    {
+        this.glyphs = glyphs; this.missing = missing; this.width = width; this.faces = faces; this.style = style;
+    }
+
+    /// <summary>The glyph a single character gets on its own with the same style.</summary>
+    public uint GlyphOf(char c)
+    {
+        var s = TextRasterizer.Shape(c.ToString(), style);
+        return s.glyphs.Length > 0 ? s.glyphs[0] : 0;
+    }
+}
+
 /// <summary>A rasterised text: white coverage masks to be tinted when drawn.</summary>
 public sealed class TextRaster
 {
@@ -205,6 +227,25 @@ public static class TextRasterizer
         font.GetFontMetrics(out var m);
         ascent = -m.Ascent;
         lineHeight = (m.Descent - m.Ascent + m.Leading) * (style.lineSpacing <= 0 ? 1f : style.lineSpacing);
+    }
+
+    /// <summary>The glyphs HarfBuzz chose for a single line, font run by font run (for checks and tools).</summary>
+    public static ShapedText Shape(string text, TextStyle style)
+    {
+        FontLibrary.EnsureLoaded();
+        var glyphs = new List<uint>();
+        int missing = 0, missingCp = 0;
+        float width = 0;
+        var faces = new List<FontFace>();
+        foreach (var run in Runs(text, style.bold, style.region, ref missingCp))
+        {
+            using var font = MakeFont(run.face, style);
+            var res = run.face.Shaper.Shape(text.Substring(run.start, run.length), font);
+            foreach (var g in res.Codepoints) { glyphs.Add(g); if (g == 0) missing++; }
+            width += res.Width;
+            faces.Add(run.face);
+        }
+        return new ShapedText(glyphs.ToArray(), Math.Max(missing, missingCp), width, faces, style);
     }
 
     /// <summary>Size in pixels the text would take (without padding).</summary>
