@@ -16,6 +16,8 @@ public enum CanvasRenderMode
 /// pixels, so every element's world position is its window position in pixels, y up, origin at
 /// the bottom left. Canvases draw in ascending <see cref="sortingOrder"/>, then in the order they
 /// were enabled; inside a canvas, parents draw before children and siblings in sibling order.
+/// A canvas takes over its transform as soon as it is enabled as a screen canvas, so a world
+/// canvas built in code is set up on an inactive object and then activated.
 /// </summary>
 public sealed class Canvas : Behaviour
 {

@@ -58,3 +58,29 @@ public class CanvasLayoutTests : UiTestBase
         Assert.Equal(new Vector2(25, -5), mark.anchoredPosition);
     }
 }
+
+public class WorldCanvasTests : UiTestBase
+{
+    [Fact]
+    public void World_canvases_stay_where_they_are_placed_and_take_no_pointer()
+    {
+        // Configured before it comes alive: an enabled screen canvas takes over its transform.
+        var go = new GameObject("Label");
+        go.SetActive(false);
+        go.Transform.Position = new System.Numerics.Vector3(0, 2, 0);
+        go.Transform.LocalScale = new System.Numerics.Vector3(0.01f, 0.01f, 0.01f);
+        var c = go.AddComponent<Canvas>();
+        c.renderMode = CanvasRenderMode.WorldSpace;
+        c.worldPixelsPerUnit = 2f;
+        c.RectTransform.sizeDelta = new System.Numerics.Vector2(300, 80);
+        go.SetActive(true);
+        var b = Widget<Button>(c.Transform, "B", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 80));
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        Tick();
+        Assert.Equal(new System.Numerics.Vector3(0, 2, 0), c.Transform.Position);
+        Assert.Equal(2f, c.ScaleFactor);
+        Click(new System.Numerics.Vector2(0, 2));
+        Assert.Equal(0, clicks);
+    }
+}
