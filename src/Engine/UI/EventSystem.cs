@@ -241,6 +241,8 @@ public sealed class EventSystem : EngineSystem
         if (hovered != null) Send<IPointerEnterHandler>(hovered, static (h, e) => h.OnPointerEnter(e), data);
     }
 
+    public override void SceneUnloading() => Shutdown();
+
     public override void Shutdown()
     {
         hovered = null; selected = null; data.pointerPress = null; data.pointerDrag = null;

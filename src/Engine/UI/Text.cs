@@ -30,6 +30,9 @@ public sealed class Text : Graphic, ITextSink
     /// <summary>Offset of a drop shadow in canvas units (x right, y up); zero for none.</summary>
     public Vector2 shadowOffset;
     public Color shadowColor = new(0, 0, 0, 0.5f);
+    /// <summary>Shrinks the font (down to <see cref="minFontSize"/>) until the text fits its rectangle: long translations.</summary>
+    public bool shrinkToFit;
+    public float minFontSize = 14f;
     /// <summary>Language code picking the CJK glyph variant ("ja", "ko", "zh_Hans", "zh_Hant"); empty: from the text.</summary>
     public string language = "";
 
@@ -74,11 +77,27 @@ public sealed class Text : Graphic, ITextSink
         var style = StyleFor(pixelScale);
         if (raster == null || rasterText != content || !rasterStyle.Equals(style))
         {
-            raster = TextRasterizer.Render(content, style);
+            var used = shrinkToFit ? Fit(style, pixelScale) : style;
+            raster = TextRasterizer.Render(content, used);
             rasterText = content;
             rasterStyle = style;
         }
         return raster;
+    }
+
+    // The largest size from the set one down to the minimum at which the text fits its rectangle.
+    TextStyle Fit(TextStyle style, float pixelScale)
+    {
+        var box = RectTransform.Size * pixelScale;
+        float min = MathF.Max(1f, MathF.Round(minFontSize * pixelScale));
+        var s = style;
+        while (s.pixelSize > min)
+        {
+            var size = TextRasterizer.Measure(content, s);
+            if (size.X <= box.X + 0.5f && size.Y <= box.Y + 0.5f) break;
+            s.pixelSize = MathF.Max(min, MathF.Floor(s.pixelSize * 0.92f));
+        }
+        return s;
     }
 
     /// <summary>The raster last made, if any (null before the first draw).</summary>

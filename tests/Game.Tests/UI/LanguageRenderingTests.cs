@@ -100,3 +100,22 @@ public class LanguageRenderingTests
         finally { Runtime.Reset(); }
     }
 }
+
+public class ShrinkToFitTests : UiTestBase
+{
+    [Fact]
+    public void A_long_translation_shrinks_to_its_box_and_a_short_one_keeps_its_size()
+    {
+        FontLibrary.Load(Fendrel.Content.UI.GameFonts.Files);
+        var c = MakeCanvas();
+        var t = Element(c.Transform, "Label", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 60)).GameObject.AddComponent<Text>();
+        t.fontSize = 48f;
+        t.shrinkToFit = true;
+        t.text = "Geschwindigkeitsbegrenzung";
+        var r = t.GetRaster(1f);
+        Assert.True(r.Size.X - 2 * r.Padding <= 300.5f);
+        t.text = "OK";
+        r = t.GetRaster(1f);
+        Assert.True(r.LineHeight > 48f);   // full size: line height exceeds the font size
+    }
+}
