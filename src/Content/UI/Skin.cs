@@ -99,20 +99,24 @@ public static class Skin
         var root = Element(name, parent, anchor, position, size);
         var lip = Box("Lip", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -8), size, edge);
         lip.raycastTarget = false;
-        var bg = root.GameObject.AddComponent<Image>();
-        bg.color = new Engine.Color(0, 0, 0, 0);
-        var faceImg = Box("Face", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, face);
+        var hit = root.GameObject.AddComponent<Image>();
+        hit.color = new Engine.Color(0, 0, 0, 0);
+        var content = Element("Content", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var faceImg = Box("Face", content.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, face);
         faceImg.outlineWidth = 4f;
         faceImg.outlineColor = Ink;
         faceImg.raycastTarget = false;
-        var text = Label("Label", root.Transform, label, fontSize, new Vector2(0.5f, 0.5f), new Vector2(0, 2), size - new Vector2(24, 8), outline: 4f);
+        var text = Label("Label", content.Transform, label, fontSize, new Vector2(0.5f, 0.5f), new Vector2(0, 2), size - new Vector2(24, 8), outline: 4f);
         text.shadowOffset = new Vector2(0, -3);
+        text.shrinkToFit = true;
         var b = root.GameObject.AddComponent<Engine.Button>();
         b.targetGraphic = faceImg;
         b.extraGraphics.Add(lip);
         b.extraGraphics.Add(text);
-        b.pressedColor = new Engine.Color(0.8f, 0.8f, 0.8f, 1f);
+        b.pressedColor = new Engine.Color(0.85f, 0.85f, 0.85f, 1f);
         b.disabledColor = DisabledTint;
+        b.pressedShiftTarget = content;
+        b.pressedShift = new Vector2(0, -6);
         return b;
     }
 

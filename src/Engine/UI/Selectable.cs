@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -13,7 +15,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color highlightedColor = new(1.08f, 1.08f, 1.08f, 1f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.55f, 0.55f, 0.55f, 0.55f);
+    /// <summary>Moved by <see cref="pressedShift"/> (canvas units) while pressed: a button face sinking into its lip.</summary>
+    public RectTransform? pressedShiftTarget;
+    public Vector2 pressedShift;
     [SerializeField] bool interactable = true;
+    [NonSerialized] Vector2 appliedShift;
 
     [NonSerialized] bool pressed, hovered;
     [NonSerialized] Color appliedTint = new(-1, -1, -1, -1);
@@ -64,6 +70,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected void ApplyLook(bool force = false)
     {
         var c = IsActiveAndEnabled ? CurrentTint : normalColor;
+        var shift = IsActiveAndEnabled && IsPressed ? pressedShift : Vector2.Zero;
+        if (pressedShiftTarget != null && shift != appliedShift)
+        {
+            pressedShiftTarget.anchoredPosition += shift - appliedShift;
+            appliedShift = shift;
+        }
         if (!force && c == appliedTint) return;
         appliedTint = c;
         if (targetGraphic != null) targetGraphic.Tint = c;

@@ -122,3 +122,25 @@ public class PointerRoutingTests : UiTestBase
         Assert.True(toggle.IsOn);
     }
 }
+
+public class PressedLookTests : UiTestBase
+{
+    [Fact]
+    public void A_pressed_button_sinks_and_comes_back_and_a_disabled_one_stays_put()
+    {
+        var c = MakeCanvas();
+        var b = Widget<Button>(c.Transform, "B", Vector2.Zero, new Vector2(200, 100));
+        var content = Element(b.Transform, "Content", Vector2.Zero, new Vector2(200, 100));
+        b.pressedShiftTarget = content;
+        b.pressedShift = new Vector2(0, -6);
+        Pointer(Px(0, 0), true);
+        Assert.Equal(new Vector2(0, -6), content.anchoredPosition);
+        Pointer(Px(0, 0), false);
+        Assert.Equal(Vector2.Zero, content.anchoredPosition);
+        b.Interactable = false;
+        Assert.Equal(b.disabledColor, b.targetGraphic!.Tint);
+        Pointer(Px(0, 0), true);
+        Assert.Equal(Vector2.Zero, content.anchoredPosition);
+        Pointer(Px(0, 0), false);
+    }
+}
