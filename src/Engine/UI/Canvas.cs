@@ -14,7 +14,7 @@ public enum CanvasRenderMode
 /// The root of a UI tree. A screen canvas places itself over the window: its rectangle is the
 /// window in reference units (1920x1080 by default) and its transform scales those units to
 /// pixels, so every element's world position is its window position in pixels, y up, origin at
-/// the bottom left. Canvases draw in ascending <see cref="sortingOrder"/>, then in the order they
+/// the bottom left. World canvases draw first; then canvases draw in ascending <see cref="sortingOrder"/>, then in the order they
 /// were enabled; inside a canvas, parents draw before children and siblings in sibling order.
 /// A canvas takes over its transform as soon as it is enabled as a screen canvas, so a world
 /// canvas built in code is set up on an inactive object and then activated.
@@ -75,7 +75,11 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => active.Remove(this);
 
-    internal static void Sort() => active.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableStamp.CompareTo(b.enableStamp));
+    // World canvases belong to the scene: they draw under every screen canvas.
+    internal static void Sort() => active.Sort(static (a, b) =>
+        a.renderMode != b.renderMode ? (a.renderMode == CanvasRenderMode.WorldSpace ? -1 : 1)
+        : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : a.enableStamp.CompareTo(b.enableStamp));
 
     /// <summary>True when an ancestor carries a canvas too: it then draws as part of that one.</summary>
     public bool IsNested
