@@ -36,11 +36,23 @@ public sealed class PersistentCall
         else
         {
             a = args ??= new object?[1];
-            a[0] = hasArgument ? argument : dynamicArgument;
+            a[0] = Fit(hasArgument ? argument : dynamicArgument, ps[0].ParameterType);
         }
         try { method.Invoke(target, a); }
         catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, target as Component); }
     }
+
+    // A move number wired as its enum reaches an int parameter, and an int reaches an enum one.
+    static object? Fit(object? v, Type p)
+    {
+        if (v == null || p.IsInstanceOfType(v)) return v;
+        if (p.IsEnum && v.GetType().IsPrimitive) return Enum.ToObject(p, v);
+        if (v is Enum && p.IsPrimitive) return Convert.ChangeType(v, p, System.Globalization.CultureInfo.InvariantCulture);
+        return v;
+    }
+
+    static bool Accepts(Type p, Type a) =>
+        p.IsAssignableFrom(a) || (p.IsEnum && a == Enum.GetUnderlyingType(p)) || (a.IsEnum && p == Enum.GetUnderlyingType(a));
 
     MethodInfo? Find(Type t, Type? argType)
     {
@@ -49,7 +61,7 @@ public sealed class PersistentCall
         {
             if (m.Name != methodName) continue;
             var ps = m.GetParameters();
-            if (ps.Length == 1 && (argType == null || ps[0].ParameterType.IsAssignableFrom(argType))) one ??= m;
+            if (ps.Length == 1 && (argType == null || Accepts(ps[0].ParameterType, argType))) one ??= m;
             else if (ps.Length == 0) zero ??= m;
         }
         return (hasArgument || argType != null) ? one ?? zero : zero ?? one;

@@ -10,6 +10,7 @@ public sealed class Receiver : Behaviour
     public void WithInt(int v) => calls.Add("int " + v);
     public void WithBool(bool v) => calls.Add("bool " + v);
     public void Listen() => calls.Add("listener");
+    public void WithMode(CanvasRenderMode m) => calls.Add("mode " + m);
 }
 
 public class UIEventTests : UiTestBase
@@ -30,6 +31,14 @@ public class UIEventTests : UiTestBase
         b.AddCall(r, nameof(Receiver.WithBool));
         b.Invoke(true);
         Assert.Equal(new[] { "bool True" }, r.calls);
+
+        // Enums and their numbers stand in for each other, as move numbers wired to buttons do.
+        r.calls.Clear();
+        var n = new UIEvent();
+        n.AddCall(r, nameof(Receiver.WithInt), CanvasRenderMode.WorldSpace);
+        n.AddCall(r, nameof(Receiver.WithMode), 1);
+        n.Invoke();
+        Assert.Equal(new[] { "int 1", "mode WorldSpace" }, r.calls);
 
         new UIEvent().Invoke();   // empty: nothing happens
     }
