@@ -68,6 +68,7 @@ public sealed class GameHost
                 if (window.CloseRequested) break;
                 if (o.Seconds is double secs && Time.UnscaledTime >= secs) break;
                 window.CheckFocus();
+                Camera.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
             }
             bool last = fig.Frames + 1 == limit;
             if (last && renderer != null && o.Screenshot != null) renderer.RequestScreenshot(o.Screenshot);

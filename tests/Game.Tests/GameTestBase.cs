@@ -11,6 +11,7 @@ public abstract class GameTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;
     protected readonly string DataDir;
+    static readonly string contentRoot = Resources.ContentRoot;
 
     protected GameTestBase()
     {
@@ -25,6 +26,7 @@ public abstract class GameTestBase : IDisposable
     {
         Runtime.Reset();
         Resources.Reset();
+        Resources.ContentRoot = contentRoot;
         Engine.Random.Override = null;
         AnalyticsReporter.Reset();
         SocialSdk.Reset();

@@ -239,6 +239,7 @@ public static class Runtime
     /// <summary>Tells every behaviour the application quits.</summary>
     public static void Quit()
     {
+        Application.RaiseQuitting();
         foreach (var go in AllLiveObjects().ToArray())
             foreach (var c in go.components.ToArray())
                 if (c is Behaviour b && b.awoken && (b.callbacks & CallbackMask.Quit) != 0)

@@ -107,6 +107,8 @@ public static class Input
         Array.Copy(cur.keys, prev.keys, cur.keys.Length);
         Array.Copy(cur.pad, prev.pad, cur.pad.Length);
         cur.ClearFrameEvents();
+        // Without a device nothing holds a key but the script: a released scripted key must read as up.
+        if (Source == null) Array.Clear(cur.keys);
         Source?.Poll(cur);
         bool anyKey = false;
         for (int i = 1; i < cur.keys.Length; i++) if (cur.keys[i] && !prev.keys[i]) { anyKey = true; break; }

@@ -16,6 +16,9 @@ public sealed class AnalyticsReporter
     /// <summary>The SDK's shared reporter; always available.</summary>
     public static AnalyticsReporter Shared => shared ??= new AnalyticsReporter();
 
+    // Like a real SDK, nothing queued is lost when the game quits between two sends.
+    AnalyticsReporter() => Application.Quitting += SendEventsBuffer;
+
     readonly List<QueuedEvent> queue = new();
 
     /// <summary>Events waiting for the next send, oldest first.</summary>

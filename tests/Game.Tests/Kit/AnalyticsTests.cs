@@ -31,6 +31,14 @@ public class AnalyticsTests : GameTestBase
     }
 
     [Fact]
+    public void QueuedEventsAreSentWhenTheGameQuits()
+    {
+        AdManager.AnalyticsEvent("level_start", new Dictionary<string, object> { ["level_count"] = 0 });
+        typeof(Application).GetMethod("RaiseQuitting", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+        Assert.Single(File.ReadAllLines(AnalyticsReporter.FilePath));
+    }
+
+    [Fact]
     public void AdManagerFlushesEveryFiveSecondsOfGameTime()
     {
         MakeAdManager();

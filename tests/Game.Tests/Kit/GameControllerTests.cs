@@ -116,11 +116,16 @@ public class GameControllerTests : GameTestBase
         Assert.Equal("level_count=3;level_type=normal", Params(Events[2]));
     }
 
+    sealed class TimedLevel : LevelController
+    {
+        public void SetTime(float seconds) => LevelTime = seconds;
+    }
+
     [Fact]
     public void FinishTimeComesFromTheLevelControllerWithTheFractionDropped()
     {
-        var level = new GameObject("Level").AddComponent<LevelController>();
-        level.LevelTime = 12.9f;
+        var level = new GameObject("Level").AddComponent<TimedLevel>();
+        level.SetTime(12.9f);
         GameController.LevelIndex = 1;
         GameController.GameOver(true);
         Assert.Equal(12, Events[0].Parameters[3].Value);

@@ -94,6 +94,8 @@ void main() {
         }
         if (screenshotPath != null)
         {
+            // 2D drawing is batched: flush it so the picture holds the overlays too.
+            Rlgl.DrawRenderBatchActive();
             var img = RL.LoadImageFromScreen();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(screenshotPath))!);
             if (!RL.ExportImage(img, screenshotPath)) Log.Error($"Cannot write the screenshot {screenshotPath}");

@@ -85,8 +85,10 @@ public static partial class SaveLoad
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable (permissions, a device error): leave the file alone, play on defaults.
+            // Unreadable (permissions, a device error): moved aside like a damaged file, so the
+            // defaults written next do not destroy what may still be recovered.
             Log.Error($"Cannot read save file {path}: {e.Message}");
+            KeepCorrupt(path, e.Message, null);
             return false;
         }
 

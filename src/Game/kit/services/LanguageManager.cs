@@ -27,9 +27,7 @@ public static class LanguageManager
     [RuntimeInitialize(StartupPhase.AfterSceneLoad)]
     public static void Init()
     {
-#pragma warning disable CS0162 // the override is a fixed build switch
         if (overrideLanguage) Settings.LangCode = overrideLanguageKey;
-#pragma warning restore CS0162
         strings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         languageFile = Resources.Load<TextAsset>("languages");
         Load();

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Covers the window; laid out in reference units scaled to the window.</summary>
+    ScreenSpace,
+    /// <summary>A rectangle in the 3D world (floating labels), drawn where the main camera sees it.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a UI tree. A screen canvas places itself over the window: its rectangle is the
+/// window in reference units (1920x1080 by default) and its transform scales those units to
+/// pixels, so every element's world position is its window position in pixels, y up, origin at
+/// the bottom left. World canvases draw first; then canvases draw in ascending <see cref="sortingOrder"/>, then in the order they
+/// were enabled; inside a canvas, parents draw before children and siblings in sibling order.
+/// A canvas takes over its transform as soon as it is enabled as a screen canvas, so a world
+/// canvas built in code is set up on an inactive object and then activated.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
+    public Vector2 referenceResolution = new(1920f, 1080f);
+    /// <summary>0 scales with the window's width, 1 with its height; between, a logarithmic blend.</summary>
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+    /// <summary>World canvases: pixels a text is rasterised at per canvas unit.</summary>
+    public float worldPixelsPerUnit = 1f;
+
+    internal static readonly List<Canvas> active = new();
+    static int enableCounter;
+    internal int enableStamp;
+
+    static Canvas() => Runtime.ResetHandlers += () => { active.Clear(); enableCounter = 0; };
+
+    /// <summary>Enabled root canvases in drawing order.</summary>
+    public static IReadOnlyList<Canvas> Active => active;
+
+    /// <summary>Reference units to pixels for the current window.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public RectTransform RectTransform
+    {
+        get
+        {
+            var rt = GameObject.GetComponent<RectTransform>();
+            return rt ?? GameObject.AddComponent<RectTransform>();
+        }
+    }
+
+    /// <summary>Scale of a screen canvas for a window size: width and height ratios blended in log space.</summary>
+    public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        float lw = MathF.Log2(screen.X / reference.X), lh = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(match));
+    }
+
+    protected override void Awake()
+    {
+        if (GameObject.GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable()
+    {
+        enableStamp = ++enableCounter;
+        if (!active.Contains(this)) active.Add(this);
+        Sort();
+        Runtime.GetOrAddSystem<EventSystem>();
+        UiRenderPass.Install();
+        UpdateLayout();
+    }
+
+    protected override void OnDisable() => active.Remove(this);
+
+    // World canvases belong to the scene: they draw under every screen canvas.
+    internal static void Sort() => active.Sort(static (a, b) =>
+        a.renderMode != b.renderMode ? (a.renderMode == CanvasRenderMode.WorldSpace ? -1 : 1)
+        : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : a.enableStamp.CompareTo(b.enableStamp));
+
+    /// <summary>True when an ancestor carries a canvas too: it then draws as part of that one.</summary>
+    public bool IsNested
+    {
+        get
+        {
+            for (var p = Transform.Parent; p != null; p = p.Parent)
+                if (p.GameObject.GetComponent<Canvas>() is { } c && c.Enabled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Places a screen canvas over the window and keeps every element's anchored position.</summary>
+    public void UpdateLayout()
+    {
+        var rt = RectTransform;
+        if (renderMode == CanvasRenderMode.ScreenSpace && !IsNested)
+        {
+            var screen = Camera.ScreenSize;
+            float s = ComputeScaleFactor(screen, referenceResolution, matchWidthOrHeight);
+            ScaleFactor = s;
+            var size = new Vector2(screen.X / s, screen.Y / s);
+            if (rt.sizeDelta != size || rt.pivot != new Vector2(0.5f, 0.5f) || rt.anchorMin != Vector2.Zero || rt.anchorMax != Vector2.Zero)
+            {
+                rt.anchorMin = rt.anchorMax = Vector2.Zero;
+                rt.pivot = new Vector2(0.5f, 0.5f);
+                rt.sizeDelta = size;
+            }
+            var t = Transform;
+            var pos = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f);
+            if (t.LocalPosition != pos) t.LocalPosition = pos;
+            if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
+            var sc = new Vector3(s, s, 1f);
+            if (t.LocalScale != sc) t.LocalScale = sc;
+        }
+        else ScaleFactor = worldPixelsPerUnit;
+        Reanchor(Transform);
+    }
+
+    static void Reanchor(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            c.GameObject.GetComponent<RectTransform>()?.Reanchor();
+            Reanchor(c);
+        }
+    }
+
+    /// <summary>The canvas an element belongs to: the root-most enabled canvas above it.</summary>
+    public static Canvas? Of(Transform t)
+    {
+        Canvas? found = null;
+        for (var p = t; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<Canvas>() is { } c && c.Enabled) found = c;
+        return found;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A UI rectangle laid out in its parent's rectangle: anchors (fractions of the parent), a pivot
+/// (fraction of itself), an anchored position (pivot offset from the anchor point, in the
+/// canvas's reference units) and a size delta. It sits beside the object's <see cref="Transform"/>:
+/// the transform's local position is the pivot's place in the parent (x right, y up), so code that
+/// moves a UI object through its transform (tweens, joysticks) and code that sets anchored
+/// positions both work; when the parent's rectangle changes size, the anchored position is kept.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 sizeDelta = new(100f, 100f);
+
+    // The anchor reference the transform's local position was last placed against.
+    [SerializeField] internal Vector2 appliedReference;
+    [SerializeField] internal bool placed;
+
+    /// <summary>The rectangle of the nearest ancestor with one, or null at a root.</summary>
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var p = Transform.Parent;
+            return p == null ? null : p.GameObject.GetComponent<RectTransform>();
+        }
+    }
+
+    /// <summary>Size in the parent's units: the anchors' span of the parent plus <see cref="sizeDelta"/>.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect;
+            if (parent == null) return sizeDelta;
+            return parent.Size * (anchorMax - anchorMin) + sizeDelta;
+        }
+        set
+        {
+            var parent = ParentRect;
+            sizeDelta = parent == null ? value : value - parent.Size * (anchorMax - anchorMin);
+        }
+    }
+
+    /// <summary>The rectangle in local space (pivot at the origin): x, y is the lower-left corner.</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>Where the anchor point lies in the parent's local space, for the current parent rectangle.</summary>
+    public Vector2 AnchorReference
+    {
+        get
+        {
+            var parent = ParentRect;
+            if (parent == null) return Vector2.Zero;
+            var ps = parent.Size;
+            var a = anchorMin + (anchorMax - anchorMin) * pivot;
+            return ps * (a - parent.pivot);
+        }
+    }
+
+    /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
+    public Vector2 anchoredPosition
+    {
+        get
+        {
+            Reanchor();
+            var lp = Transform.LocalPosition;
+            return new Vector2(lp.X, lp.Y) - appliedReference;
+        }
+        set
+        {
+            Reanchor();
+            var lp = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(appliedReference + value, lp.Z);
+        }
+    }
+
+    /// <summary>Keeps the anchored position when the parent's rectangle (or the anchors) changed since the last placement.</summary>
+    public void Reanchor()
+    {
+        var r = AnchorReference;
+        if (!placed) { appliedReference = r; placed = true; return; }
+        if (r == appliedReference) return;
+        var lp = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(lp.X + r.X - appliedReference.X, lp.Y + r.Y - appliedReference.Y, lp.Z);
+        appliedReference = r;
+    }
+
+    /// <summary>Sets anchors, pivot, anchored position and size in one go (a fixed-size element).</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        anchorMin = anchorMax = anchor;
+        this.pivot = pivot;
+        sizeDelta = size;
+        appliedReference = AnchorReference;
+        placed = true;
+        anchoredPosition = position;
+        return this;
+    }
+
+    /// <summary>Stretches over the parent with the given insets (left, bottom, right, top).</summary>
+    public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        anchorMin = Vector2.Zero; anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 0.5f);
+        sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        appliedReference = AnchorReference;
+        placed = true;
+        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        return this;
+    }
+
+    /// <summary>The four corners in world space (for screen canvases: window pixels, y up), lower-left first, counter-clockwise.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        var r = LocalRect;
+        var m = Transform.LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.x, r.y, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.x + r.width, r.y, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.x + r.width, r.y + r.height, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.x, r.y + r.height, 0), m);
+    }
+
+    /// <summary>Whether a world point (screen pixels for screen canvases) lies inside the rectangle.</summary>
+    public bool ContainsWorldPoint(Vector2 point)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        var local = Vector3.Transform(new Vector3(point, 0), inv);
+        return LocalRect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    /// <summary>A point in the element's local space from a world point (screen pixels for screen canvases).</summary>
+    public Vector2 WorldToLocal(Vector2 point)
+    {
+        if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var inv)) return Vector2.Zero;
+        var l = Vector3.Transform(new Vector3(point, 0), inv);
+        return new Vector2(l.X, l.Y);
+    }
+}
+
+/// <summary>An axis-aligned rectangle: lower-left corner and size.</summary>
+[Serializable]
+public struct Rect : IEquatable<Rect>
+{
+    public float x, y, width, height;
+
+    public Rect(float x, float y, float width, float height) { this.x = x; this.y = y; this.width = width; this.height = height; }
+
+    public readonly float xMin => x;
+    public readonly float yMin => y;
+    public readonly float xMax => x + width;
+    public readonly float yMax => y + height;
+    public readonly Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public readonly Vector2 size => new(width, height);
+
+    public readonly bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+
+    public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
+    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+    public override readonly string ToString() => $"Rect({x}, {y}, {width}, {height})";
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.UI;
+
+public class CanvasLayoutTests : UiTestBase
+{
+    [Theory]
+    [InlineData(1920, 1080, 0.5f, 1f)]
+    [InlineData(1280, 720, 0.5f, 0.6666667f)]
+    [InlineData(3840, 2160, 0.5f, 2f)]
+    [InlineData(1080, 1080, 0.5f, 0.75f)]       // sqrt(0.5625 * 1)
+    [InlineData(1080, 1080, 0f, 0.5625f)]       // width only
+    [InlineData(1080, 1080, 1f, 1f)]            // height only
+    [InlineData(2560, 1080, 0.5f, 1.1547005f)]  // ultra-wide: sqrt(1.3333 * 1)
+    public void Scale_factor_follows_the_window(int w, int h, float match, float expected)
+    {
+        Camera.ScreenSize = new Vector2(w, h);
+        var c = MakeCanvas();
+        c.matchWidthOrHeight = match;
+        c.UpdateLayout();
+        Assert.Equal(expected, c.ScaleFactor, 4);
+        // The canvas rectangle is the window in reference units, centred on the window.
+        Assert.Equal(w / expected, c.RectTransform.Size.X, 2);
+        Assert.Equal(h / expected, c.RectTransform.Size.Y, 2);
+        Assert.Equal(new Vector3(w / 2f, h / 2f, 0), c.Transform.Position);
+    }
+
+    [Fact]
+    public void Anchored_elements_keep_their_corner_when_the_window_changes()
+    {
+        var c = MakeCanvas();
+        var rt = Element(c.Transform, "TopRight", new Vector2(-100, -50), new Vector2(200, 100), new Vector2(1, 1));
+        Assert.Equal(new Vector3(1920 - 100, 1080 - 50, 0), rt.Transform.Position);
+
+        Camera.ScreenSize = new Vector2(1280, 720);
+        Tick();
+        // 100 and 50 reference units from the corner, at a scale of 2/3.
+        var p = rt.Transform.Position;
+        Assert.Equal(1280 - 100 * 2f / 3f, p.X, 2);
+        Assert.Equal(720 - 50 * 2f / 3f, p.Y, 2);
+        Assert.Equal(new Vector2(-100, -50), rt.anchoredPosition);
+    }
+
+    [Fact]
+    public void Stretched_elements_size_with_the_parent_and_moving_the_transform_moves_the_anchored_position()
+    {
+        var c = MakeCanvas();
+        var panel = Element(c.Transform, "Panel", Vector2.Zero, new Vector2(400, 300));
+        var fill = Element(panel.Transform, "Fill", Vector2.Zero, Vector2.Zero);
+        fill.Stretch(10, 20, 30, 40);
+        Assert.Equal(new Vector2(360, 240), fill.Size);
+        Assert.Equal(new Vector2(-10, -10), fill.anchoredPosition);
+
+        // Moving through the transform (as joysticks and tweens do) is seen as an anchored position.
+        var mark = Element(panel.Transform, "Mark", Vector2.Zero, new Vector2(10, 10));
+        mark.Transform.Position = new Vector3(960 + 25, 540 - 5, 0);
+        Assert.Equal(new Vector2(25, -5), mark.anchoredPosition);
+    }
+}
+
+public class WorldCanvasTests : UiTestBase
+{
+    [Fact]
+    public void World_canvases_stay_where_they_are_placed_and_take_no_pointer()
+    {
+        // Configured before it comes alive: an enabled screen canvas takes over its transform.
+        var go = new GameObject("Label");
+        go.SetActive(false);
+        go.Transform.Position = new System.Numerics.Vector3(0, 2, 0);
+        go.Transform.LocalScale = new System.Numerics.Vector3(0.01f, 0.01f, 0.01f);
+        var c = go.AddComponent<Canvas>();
+        c.renderMode = CanvasRenderMode.WorldSpace;
+        c.worldPixelsPerUnit = 2f;
+        c.RectTransform.sizeDelta = new System.Numerics.Vector2(300, 80);
+        go.SetActive(true);
+        var b = Widget<Button>(c.Transform, "B", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 80));
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        Tick();
+        Assert.Equal(new System.Numerics.Vector3(0, 2, 0), c.Transform.Position);
+        Assert.Equal(2f, c.ScaleFactor);
+        Click(new System.Numerics.Vector2(0, 2));
+        Assert.Equal(0, clicks);
+    }
+}
