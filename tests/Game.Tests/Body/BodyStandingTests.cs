@@ -2,48 +2,117 @@ using System.Numerics;
 using Engine;
 using Fendrel;
 using Fendrel.Content.Body;
-using Xunit.Abstractions;
 
 namespace Game.Tests.Body;
 
+/// <summary>The fighter body on a floor, following the standing guard, at long and short fixed steps.</summary>
 public class BodyStandingTests : BodyTestBase
 {
-    readonly ITestOutputHelper output;
-    public BodyStandingTests(ITestOutputHelper output) => this.output = output;
-
-    static void Floor()
+    static FighterBody.Parts StandingBody(float fixedStep)
     {
+        Time.FixedDeltaTime = fixedStep;
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        return FighterBody.Create("Fighter", new Vector3(0, 0, -2), Quaternion.Identity);
     }
 
     static float Tilt(Transform t) => Vec.Angle(Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.UnitY);
 
+    static void AssertFinite(FighterBody.Parts p)
+    {
+        foreach (var limb in p.Limbs.Values)
+        {
+            Assert.True(limb.Transform.Position.IsFinite() && limb.Transform.Rotation.IsFinite(), limb.Name);
+            Assert.True(limb.Rigid.Velocity.IsFinite() && limb.Rigid.AngularVelocity.IsFinite(), limb.Name);
+        }
+        Assert.Equal(0, PhysicsSystem.NonFiniteCount);
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of 60 Hz frames, checking upright and finite every frame.</summary>
+    static void StaysStanding(FighterBody.Parts p, float seconds)
+    {
+        int frames = (int)(seconds * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Tick(1f / 60f);
+            Assert.True(Tilt(p.Hip.Transform) < 15f, $"hips tilted {Tilt(p.Hip.Transform)} deg at frame {i}");
+            Assert.True(p.Head.Position.Y >= 1.4f, $"head at {p.Head.Position.Y} m at frame {i}");
+            if (i % 30 == 0) AssertFinite(p);
+        }
+        AssertFinite(p);
+    }
+
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.0005f)]
-    public void Trace(float step)
+    public void StandsForTwentySeconds(float fixedStep)
     {
-        Time.FixedDeltaTime = step;
-        Floor();
-        var p = FighterBody.Create("F", new Vector3(0, 0, -2), Quaternion.Identity);
-        for (int s = 0; s < 8; s++)
+        var p = StandingBody(fixedStep);
+        StaysStanding(p, 20f);
+        Assert.InRange(p.Hip.Position.Y, 0.8f, 1.0f);
+        // It holds its place on the fight line.
+        Assert.InRange(p.Hip.Position.Z, -2.3f, -1.7f);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1f)]
+    [InlineData(0.0005f, 1f)]
+    [InlineData(0.02f, -1f)]
+    public void RecoversFromAPushOnTheHips(float fixedStep, float direction)
+    {
+        var p = StandingBody(fixedStep);
+        StaysStanding(p, 1f);
+        p.Hip.AddForce(new Vector3(0, 0, 1000f * direction));
+        Runtime.Tick(fixedStep); // exactly one step carries the push
+        StaysStanding(p, 4f);
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.0005f)]
+    public void CollapsesWhenLimp(float fixedStep)
+    {
+        var p = StandingBody(fixedStep);
+        StaysStanding(p, 0.5f);
+        p.Character.MuscleWeight = 0f;
+        p.Character.HipForceMultiplier = 0f;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 180; i++)
         {
-            Tick(30);
-            output.WriteLine($"t={(s + 1) * 0.5f:F1} hips {p.Hip.Position} tilt {Tilt(p.Hip.Transform):F1} head {p.Head.Position.Y:F2} nf {PhysicsSystem.NonFiniteCount}");
+            Runtime.Tick(1f / 60f);
+            lowest = MathF.Min(lowest, p.Head.Position.Y);
         }
-        p.Hip.AddForce(new Vector3(0, 0, 1000f));
-        for (int s = 0; s < 6; s++)
+        Assert.True(lowest < 0.5f, $"head only fell to {lowest} m");
+        AssertFinite(p);
+        // It lies on the floor, not through it.
+        Assert.True(p.Head.Position.Y > 0f && p.Hip.Position.Y > 0f);
+    }
+
+    [Fact]
+    public void ADeathBlowThrowsTheBodyWithoutBreakingIt()
+    {
+        var p = StandingBody(0.02f);
+        StaysStanding(p, 0.5f);
+        p.Character.MuscleWeight = 0f;
+        p.Character.HipForceMultiplier = 0f;
+        p.Hip.AddForce(new Vector3(0, 0, 5000f));
+        Tick(180);
+        AssertFinite(p);
+        Assert.True(p.Head.Position.Y < 0.5f);
+    }
+
+    [Fact]
+    public void SlowMotionStepsStayStable()
+    {
+        var p = StandingBody(0.02f);
+        StaysStanding(p, 1f);
+        // The slow-motion finish scales the fixed step with the time scale.
+        foreach (float scale in new[] { 0.5f, 0.2f, 0.05f })
         {
-            Tick(30);
-            output.WriteLine($"push t={(s + 1) * 0.5f:F1} hips {p.Hip.Position} tilt {Tilt(p.Hip.Transform):F1} head {p.Head.Position.Y:F2}");
-        }
-        p.Character.MuscleWeight = 0; p.Character.HipForceMultiplier = 0;
-        for (int s = 0; s < 6; s++)
-        {
-            Tick(30);
-            output.WriteLine($"limp t={(s + 1) * 0.5f:F1} hips {p.Hip.Position} tilt {Tilt(p.Hip.Transform):F1} head {p.Head.Position.Y:F2}");
+            Time.TimeScale = scale;
+            Time.FixedDeltaTime = 0.02f * scale;
+            StaysStanding(p, 1f);
         }
     }
 }
