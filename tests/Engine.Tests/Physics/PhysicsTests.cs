@@ -55,7 +55,7 @@ public class PhysicsTests : EngineTestBase
         float t = Time.FixedTime; // the simulated time
         // Jitter folds the last step's gravity into the next step: the reading may lag one step.
         Assert.InRange(rb.Velocity.Y, -9.81f * t - 0.01f, -9.81f * (t - 0.02f) + 0.01f);
-        Assert.Equal(10f - 0.5f * 9.81f * t * t, rb.Transform.Position.Y, 1);
+        Assert.InRange(rb.Transform.Position.Y, 10f - 0.5f * 9.81f * t * t - 0.05f, 10f - 0.5f * 9.81f * (t - 0.02f) * (t - 0.02f) + 0.05f);
     }
 
     [Theory]

@@ -116,3 +116,53 @@ public class BodyStandingTests : BodyTestBase
         }
     }
 }
+
+public class BodyTemplateTests : BodyTestBase
+{
+    [Fact]
+    public void CopiesOfATemplateBodyStandFacingEachOther()
+    {
+        Time.FixedDeltaTime = 0.02f;
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var template = GameObject.CreateTemplate("Fighter");
+        FighterBody.Build(template);
+
+        var a = EngineObject.Instantiate(template, new Vector3(0, 0, -2), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(0, 0, 2), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        Tick(180);
+        foreach (var (go, facing) in new[] { (a, 1f), (b, -1f) })
+        {
+            var ch = go.GetComponent<Character>()!;
+            Assert.True(ch.Hip.Transform.IsChildOf(go.Transform));
+            Assert.Equal(HumanoidLayout.Bones.Length, ch.Muscles.Count);
+            Assert.All(ch.Muscles, m => Assert.True(m.Limb.targetLimb!.Transform.IsChildOf(go.Transform)));
+            var head = go.Transform.FindDeep("Ragdoll")!.FindDeep("Head")!;
+            Assert.True(head.Position.Y > 1.4f, $"{go.Name} head at {head.Position.Y}");
+            Assert.True(Vector3.Dot(ch.Hip.Transform.Forward, Vector3.UnitZ * facing) > 0.95f);
+            Assert.InRange(ch.Hip.Position.Z, 2f * -facing - 0.3f, 2f * -facing + 0.3f);
+        }
+    }
+
+    [Fact]
+    public void BuildNamesThePartsTheFightersUse()
+    {
+        var p = FighterBody.Create("F", Vector3.Zero, Quaternion.Identity);
+        Assert.Equal("Animated", p.Animated.Name);
+        Assert.Equal("Ragdoll", p.Ragdoll.Name);
+        Assert.Same(p.Hip, p.Character.Hip);
+        Assert.Same(p.Animated, p.Character.AnimatedBody);
+        Assert.Same(p.HipForce, p.Character.hipForce);
+        Assert.True(p.WeaponHolder.IsChildOf(p.RightHand));
+        Assert.True(p.AnimatedWeaponHolder.IsChildOf(p.AnimatedBones[HumanBodyBones.RightHand]));
+        foreach (var bone in HumanoidLayout.Bones)
+        {
+            Assert.Equal(bone.Name, p.AnimatedBones[bone.Id].Name);
+            Assert.Equal(bone.Offset, p.AnimatedBones[bone.Id].LocalPosition);
+            Assert.NotNull(p.Limbs[bone.Id].GetComponentInChildren<MeshRenderer>());
+        }
+        float mass = p.Ragdoll.GetComponentsInChildren<Rigidbody>().Sum(r => r.Mass);
+        Assert.InRange(mass, 60f, 80f);
+    }
+}
