@@ -35,7 +35,7 @@ public static class FighterBody
     /// </summary>
     public static readonly Segment[] Segments =
     {
-        new(HumanBodyBones.Hips,          11f,  Shape.CapsuleAcross, new(0.12f, 0.34f, 0), new(0, 0.02f, 0),  3000f, 120f, 6000f, Free, 0, 0, Free, 0),
+        new(HumanBodyBones.Hips,          11f,  Shape.CapsuleAcross, new(0.12f, 0.34f, 0), new(0, 0.02f, 0),  3000f, 250f, 6000f, Free, 0, 0, Free, 0),
         new(HumanBodyBones.Spine,          9f,  Shape.CapsuleAcross, new(0.11f, 0.30f, 0), new(0, 0.10f, 0),  1500f,  60f, 3000f, Limited, -30f, 25f, Limited, 20f),
         new(HumanBodyBones.Chest,         13f,  Shape.CapsuleAcross, new(0.13f, 0.38f, 0), new(0, 0.14f, 0),  1500f,  60f, 3000f, Limited, -25f, 20f, Limited, 20f),
         new(HumanBodyBones.Head,           5f,  Shape.Sphere,        new(0.11f, 0, 0),     new(0, 0.13f, 0),   300f,  15f,  600f, Limited, -40f, 40f, Limited, 40f),
@@ -45,12 +45,12 @@ public static class FighterBody
         new(HumanBodyBones.RightUpperArm,  2.2f, Shape.Capsule,      new(0.05f, 0.29f, 0), new(0, -0.145f, 0), 400f,  20f,  800f, Limited, -160f, 60f, Limited, 95f),
         new(HumanBodyBones.RightLowerArm,  1.5f, Shape.Capsule,      new(0.045f, 0.26f, 0), new(0, -0.13f, 0), 250f,  12f,  500f, Limited, -150f, 0f, Locked, 0),
         new(HumanBodyBones.RightHand,      0.5f, Shape.Box,          new(0.08f, 0.10f, 0.05f), new(0, -0.05f, 0), 60f, 3f,   150f, Limited, -70f, 70f, Limited, 40f),
-        new(HumanBodyBones.LeftUpperLeg,   7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 2000f, 80f, 4000f, Limited, -110f, 45f, Limited, 40f),
-        new(HumanBodyBones.LeftLowerLeg,   3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 2000f, 80f, 4000f, Limited, 0f, 145f, Locked, 0),
-        new(HumanBodyBones.LeftFoot,       1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 25f, 1200f, Limited, -45f, 45f, Limited, 20f),
-        new(HumanBodyBones.RightUpperLeg,  7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 2000f, 80f, 4000f, Limited, -110f, 45f, Limited, 40f),
-        new(HumanBodyBones.RightLowerLeg,  3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 2000f, 80f, 4000f, Limited, 0f, 145f, Locked, 0),
-        new(HumanBodyBones.RightFoot,      1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 25f, 1200f, Limited, -45f, 45f, Limited, 20f),
+        new(HumanBodyBones.LeftUpperLeg,   7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 2000f, 150f, 4000f, Limited, -110f, 45f, Limited, 40f),
+        new(HumanBodyBones.LeftLowerLeg,   3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 2000f, 150f, 4000f, Limited, 0f, 145f, Locked, 0),
+        new(HumanBodyBones.LeftFoot,       1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 120f, 1200f, Limited, -45f, 45f, Limited, 20f),
+        new(HumanBodyBones.RightUpperLeg,  7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 2000f, 150f, 4000f, Limited, -110f, 45f, Limited, 40f),
+        new(HumanBodyBones.RightLowerLeg,  3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 2000f, 150f, 4000f, Limited, 0f, 145f, Locked, 0),
+        new(HumanBodyBones.RightFoot,      1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 120f, 1200f, Limited, -45f, 45f, Limited, 20f),
     };
 
     /// <summary>What a build made; every reference points into the built tree.</summary>

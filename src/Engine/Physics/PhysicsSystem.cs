@@ -33,6 +33,12 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal IReadOnlyList<PhysicsWorld> Worlds => worlds;
 
+    /// <summary>Jitter bodies alive in every world (rigid bodies and static colliders), for diagnostics.</summary>
+    public int BodyCount
+    {
+        get { int n = 0; foreach (var w in worlds) n += w.BodyCount; return n; }
+    }
+
     /// <summary>The world of the active scene, if it has one.</summary>
     internal PhysicsWorld? ActiveWorld
     {
@@ -97,6 +103,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     readonly List<PhysicsBody> statics = new(16);
     readonly List<ConfigurableJoint> joints = new(64);
     readonly List<ConfigurableJoint> pendingJoints = new(64);
+    readonly List<Collider> orphans = new(16);
     readonly Dictionary<ulong, Collider> shapeColliders = new(128);
     readonly HashSet<long> ignoredColliders = new();
     readonly HashSet<long> ignoredBodies = new();
@@ -131,6 +138,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     }
 
     internal bool IsEmpty => bodies.Count == 0 && statics.Count == 0;
+    internal int BodyCount => bodies.Count + statics.Count;
 
     internal void Dispose()
     {
@@ -166,14 +174,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             var j = joints[i];
             if (j.owner == rb || j.connectedBody == rb) { j.Destroy(this); QueueJoint(j); }
         }
-        foreach (var c in b.colliders) DropPairs(c);
+        foreach (var c in b.colliders)
+        {
+            DropPairs(c);
+            // They fall to the next body above, or become static, at the next step: when the
+            // whole object is going away they are switched off before then.
+            if (!orphans.Contains(c)) orphans.Add(c);
+        }
         b.Remove();
         rb.body = null;
         bodies.Remove(b);
         ForgetBody(b);
-        // Its colliders fall to the next body above, or become static.
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
-            if (c.live && c.GameObject.scene == scene) { RemoveCollider(c); AddCollider(c); }
     }
 
     void RebindCollidersUnder(Transform root)
@@ -343,6 +354,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             orderDirty = false;
         }
 
+        if (orphans.Count > 0)
+        {
+            foreach (var c in orphans)
+                if (c.live && !c.destroyed && c.owner?.body == null && c.staticBody == null) AddCollider(c);
+            orphans.Clear();
+        }
         for (int i = 0; i < bodies.Count; i++) if (bodies[i].shapesDirty) bodies[i].RebuildShapes();
         for (int i = 0; i < statics.Count; i++)
         {

@@ -247,3 +247,64 @@ public class PhysicsTests : EngineTestBase
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }
+
+public class PhysicsLifetimeTests : EngineTestBase
+{
+    [Fact]
+    public void CollidersOfARemovedBodyBecomeStatic()
+    {
+        var go = new GameObject("crate");
+        go.Transform.Position = new Vector3(0, 1, 0);
+        var rb = go.AddComponent<Rigidbody>();
+        var child = new GameObject("lid");
+        child.Transform.SetParent(go.Transform, false);
+        var lid = child.AddComponent<BoxCollider>();
+        Tick(3);
+        EngineObject.DestroyImmediate(rb);
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0, 2.5f, 0);
+        ball.AddComponent<Rigidbody>();
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        Tick(90);
+        Assert.Null(lid.AttachedRigidbody);
+        Assert.True(ball.Transform.Position.Y > 1.4f, $"ball at {ball.Transform.Position.Y}"); // rests on the lid
+    }
+
+    [Fact]
+    public void DestroyingJointedBodiesLeavesNothingBehind()
+    {
+        var a = new GameObject("a");
+        var ra = a.AddComponent<Rigidbody>();
+        a.AddComponent<SphereCollider>();
+        var b = new GameObject("b");
+        b.Transform.SetParent(a.Transform, false);
+        b.Transform.LocalPosition = new Vector3(0, -1, 0);
+        b.AddComponent<Rigidbody>();
+        b.AddComponent<SphereCollider>();
+        b.AddComponent<ConfigurableJoint>().ConnectedBody = ra;
+        Tick(10);
+        using var log = Log.Capture();
+        EngineObject.Destroy(a);
+        Tick(3);
+        Assert.Empty(log.Entries);
+        Assert.All(PhysicsSystem.Instance.Worlds, w => Assert.True(w.IsEmpty));
+    }
+
+    [Fact]
+    public void JointedBodiesHangTogetherAndDoNotCollide()
+    {
+        var a = new GameObject("anchor");
+        a.AddComponent<Rigidbody>().IsKinematic = true;
+        a.AddComponent<SphereCollider>().Radius = 0.3f;
+        var b = new GameObject("weight");
+        b.Transform.Position = new Vector3(0, -0.4f, 0); // overlapping the anchor: joined bodies ignore each other
+        b.AddComponent<Rigidbody>();
+        b.AddComponent<SphereCollider>().Radius = 0.3f;
+        var j = b.AddComponent<ConfigurableJoint>();
+        j.ConnectedBody = a.GetComponent<Rigidbody>();
+        j.Anchor = new Vector3(0, 0.4f, 0);
+        Tick(60);
+        Assert.Equal(-0.4f, b.Transform.Position.Y, 2);
+        Assert.Equal(0f, b.Transform.Position.X, 2);
+    }
+}

@@ -165,4 +165,31 @@ public class BodyTemplateTests : BodyTestBase
         float mass = p.Ragdoll.GetComponentsInChildren<Rigidbody>().Sum(r => r.Mass);
         Assert.InRange(mass, 60f, 80f);
     }
+
+    [Fact]
+    public void TwoStandingBodiesAllocateNothingPerFrame()
+    {
+        Time.FixedDeltaTime = 0.02f;
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        FighterBody.Create("A", new Vector3(0, 0, -1), Quaternion.Identity);
+        FighterBody.Create("B", new Vector3(0, 0, 1), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        Tick(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tick(120);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void DestroyingABodyLeavesTheWorldClean()
+    {
+        var p = FighterBody.Create("A", Vector3.Zero, Quaternion.Identity);
+        Tick(10);
+        using var log = Log.Capture();
+        EngineObject.Destroy(p.Root);
+        Tick(3);
+        Assert.Empty(log.Entries);
+        Assert.Equal(0, PhysicsSystem.Instance.BodyCount);
+    }
 }
