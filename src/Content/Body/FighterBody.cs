@@ -75,6 +75,8 @@ public static class FighterBody
         public Transform RightFoot => Limbs[HumanBodyBones.RightFoot].Transform;
         public Transform RightHand => Limbs[HumanBodyBones.RightHand].Transform;
         public Transform LeftHand => Limbs[HumanBodyBones.LeftHand].Transform;
+        /// <summary>Refresh it after adding colliders to the fighter (weapon, strike volumes).</summary>
+        public SelfCollisionIgnore SelfCollision = null!;
         /// <summary>The face sphere's renderer (its material's main texture shows the emotion).</summary>
         public MeshRenderer Face = null!;
     }
@@ -115,6 +117,8 @@ public static class FighterBody
         ch.animatedBody = parts.Animated;
         ch.hipForce = parts.HipForce;
         parts.Character = ch;
+        // A fighter's parts never collide with each other: the joints and limits keep them apart.
+        parts.SelfCollision = root.AddComponent<SelfCollisionIgnore>();
 
         if (!root.IsTemplate) root.SetActive(wasActive);
         return parts;
@@ -210,8 +214,6 @@ public static class FighterBody
             if (b.Id == HumanBodyBones.Head) parts.Face = shape.GetComponent<MeshRenderer>()!;
         }
 
-        // A fighter's parts never collide with each other: the joints and limits keep them apart.
-        ragdoll.AddComponent<SelfCollisionIgnore>();
 
         var grip = NewChild("WeaponHolder", bones[HumanBodyBones.RightHand].Transform);
         grip.Transform.LocalPosition = HumanoidLayout.WeaponGripOffset;

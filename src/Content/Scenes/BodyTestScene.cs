@@ -34,6 +34,8 @@ public static class BodyTestScene
 public sealed class BodyTestDriver : Behaviour
 {
     public Character[] bodies = Array.Empty<Character>();
+    /// <summary>Push on each hip for one physics step (N); a hit's knockback is 1000.</summary>
+    public float pushForce = 2000f;
     bool push;
 
     protected override void Update()
@@ -53,7 +55,7 @@ public sealed class BodyTestDriver : Behaviour
         push = false;
         // Each is pushed away from the other, as a hit would.
         foreach (var c in bodies)
-            c.Hip.AddForce(new Vector3(0f, 0f, c.Hip.Position.Z < 0f ? -1000f : 1000f));
+            c.Hip.AddForce(new Vector3(0f, 0f, c.Hip.Position.Z < 0f ? -pushForce : pushForce));
     }
 }
 
