@@ -42,5 +42,14 @@ public static class GuardPose
             var t = root.FindDeep(bone);
             if (t != null) t.LocalRotation = rotation;
         }
+        // Lower the hips until the lower sole rests on the root's ground plane.
+        var hips = root.FindDeep("Hips");
+        var left = root.FindDeep("LeftFoot");
+        var right = root.FindDeep("RightFoot");
+        if (hips == null || left == null || right == null) return;
+        hips.LocalPosition = HumanoidLayout.Get("Hips").Offset;
+        float sole = HumanoidLayout.Get("LeftFoot").Length;
+        float lowest = MathF.Min(root.InverseTransformPoint(left.Position).Y, root.InverseTransformPoint(right.Position).Y) - sole;
+        hips.LocalPosition -= new Vector3(0f, lowest, 0f);
     }
 }

@@ -159,9 +159,12 @@ public class BodyTemplateTests : BodyTestBase
         foreach (var bone in HumanoidLayout.Bones)
         {
             Assert.Equal(bone.Name, p.AnimatedBones[bone.Id].Name);
-            Assert.Equal(bone.Offset, p.AnimatedBones[bone.Id].LocalPosition);
+            // The guard lowers only the hips, until the soles touch the ground.
+            if (bone.Id != HumanBodyBones.Hips) Assert.Equal(bone.Offset, p.AnimatedBones[bone.Id].LocalPosition);
             Assert.NotNull(p.Limbs[bone.Id].GetComponentInChildren<MeshRenderer>());
         }
+        float sole = MathF.Min(p.AnimatedBones[HumanBodyBones.LeftFoot].Position.Y, p.AnimatedBones[HumanBodyBones.RightFoot].Position.Y) - 0.05f;
+        Assert.Equal(0f, sole, 4);
         float mass = p.Ragdoll.GetComponentsInChildren<Rigidbody>().Sum(r => r.Mass);
         Assert.InRange(mass, 60f, 80f);
     }

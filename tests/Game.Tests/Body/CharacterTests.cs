@@ -162,7 +162,7 @@ public class CharacterTests : BodyTestBase
         var p = Body();
         p.Character.IsKinematic = true;
         Tick(60); // no floor: only a kinematic body would not fall
-        Assert.Equal(HumanoidLayout.HipHeight, p.Hip.Transform.Position.Y, 3);
+        Assert.Equal(p.AnimatedBones[HumanBodyBones.Hips].Position.Y, p.Hip.Transform.Position.Y, 3);
     }
 
     [Fact]
