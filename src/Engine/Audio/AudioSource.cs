@@ -71,7 +71,7 @@ public sealed class AudioSource : Behaviour
         state = PlayState.Stopped;
         if (clip == null || destroyed) return;
         current = clip;
-        position = pitch < 0f ? clip.Samples - 1e-6 : 0;
+        position = pitch < 0f ? Math.Max(0, clip.Samples - 1) : 0;
         delaySamples = delay > 0f && float.IsFinite(delay) ? (long)Math.Round(delay * (double)sys.Mixer.SampleRate) : 0;
         state = delaySamples > 0 ? PlayState.Scheduled : PlayState.Playing;
         lastGain = -1f;
