@@ -56,7 +56,14 @@ public sealed class AudioClip : EngineObject
     internal float[] Resolve()
     {
         if (data != null) return data;
-        var d = pending!.GetAwaiter().GetResult();
+        float[] d;
+        try { d = pending!.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            // Said once; the clip then plays as silence rather than failing every frame.
+            Log.Error($"Audio clip {Name} could not be built: {e.Message}");
+            d = new float[Samples];
+        }
         if (d.Length != Samples) Array.Resize(ref d, Samples);
         data = d;
         pending = null;

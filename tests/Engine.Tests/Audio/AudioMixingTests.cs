@@ -219,3 +219,20 @@ public class AudioMixingTests : EngineTestBase
         Assert.Equal([0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0, 0, 0, 0, 0], part);
     }
 }
+
+public class AudioClipFailureTests : EngineTestBase
+{
+    [Fact]
+    public void A_clip_whose_builder_fails_reports_once_and_plays_silence()
+    {
+        using var log = Log.Capture();
+        var clip = AudioClip.CreateDeferred("broken", 500, 8000, () => throw new InvalidOperationException("no"));
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.loop = true;
+        s.Play();
+        Tick(10);
+        Assert.Single(log.Errors);
+        Assert.True(s.IsPlaying);
+    }
+}
