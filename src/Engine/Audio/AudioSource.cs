@@ -29,6 +29,7 @@ public sealed class AudioSource : Behaviour
     internal long delaySamples;      // output samples left before a scheduled start
     internal float lastGain = -1f;   // for the per-block gain ramp; below 0 means "jump"
     internal int voiceIndex = -1;    // slot in the mixer's voice list
+    internal int fadeIn;             // samples of the start-up fade still to go
     PlayState pausedFrom;
 
     /// <summary>Playing, or scheduled to play after a delay.</summary>
@@ -67,6 +68,7 @@ public sealed class AudioSource : Behaviour
     public void PlayDelayed(float delay)
     {
         var sys = AudioSystem.Current;
+        sys.Mixer.Release(this);
         sys.Mixer.Remove(this);
         state = PlayState.Stopped;
         if (clip == null || destroyed) return;
@@ -75,13 +77,16 @@ public sealed class AudioSource : Behaviour
         delaySamples = delay > 0f && float.IsFinite(delay) ? (long)Math.Round(delay * (double)sys.Mixer.SampleRate) : 0;
         state = delaySamples > 0 ? PlayState.Scheduled : PlayState.Playing;
         lastGain = -1f;
+        fadeIn = sys.Mixer.DeclickSamples;
         sys.Mixer.Add(this);
     }
 
     public void Stop()
     {
         if (state == PlayState.Stopped) return;
-        AudioSystem.CurrentOrNull?.Mixer.Remove(this);
+        var mixer = AudioSystem.CurrentOrNull?.Mixer;
+        mixer?.Release(this);
+        mixer?.Remove(this);
         state = PlayState.Stopped;
         position = 0;
         delaySamples = 0;
@@ -90,6 +95,7 @@ public sealed class AudioSource : Behaviour
     public void Pause()
     {
         if (!IsPlaying) return;
+        AudioSystem.CurrentOrNull?.Mixer.Release(this);
         pausedFrom = state;
         state = PlayState.Paused;
     }
@@ -99,6 +105,7 @@ public sealed class AudioSource : Behaviour
         if (state != PlayState.Paused) return;
         state = pausedFrom;
         lastGain = -1f;
+        fadeIn = AudioSystem.CurrentOrNull?.Mixer.DeclickSamples ?? 0;
     }
 
     /// <summary>Called by the mixer when a clip runs out.</summary>

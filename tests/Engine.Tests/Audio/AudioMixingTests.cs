@@ -7,7 +7,11 @@ public class AudioMixingTests : EngineTestBase
     const int Rate = 8000;
     readonly AudioSystem sys;
 
-    public AudioMixingTests() => sys = Runtime.AddSystem(new AudioSystem(Rate));
+    public AudioMixingTests()
+    {
+        sys = Runtime.AddSystem(new AudioSystem(Rate));
+        sys.Mixer.DeclickSamples = 0; // sample-exact checks; the fades have their own test
+    }
 
     static AudioClip Ramp(int n, float scale = 0.001f, int rate = Rate)
     {
@@ -93,6 +97,25 @@ public class AudioMixingTests : EngineTestBase
         Assert.True(o[0] > 0.45f);
         Assert.True(o[SoftwareMixer.BlockSize / 2] is > 0.1f and < 0.4f);
         Assert.All(o[SoftwareMixer.BlockSize..], v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void Starts_fade_in_and_cut_off_sounds_fade_out_instead_of_clicking()
+    {
+        sys.Mixer.DeclickSamples = 64;
+        var s = Source(Constant(0.5f, 4000));
+        s.Play();
+        var start = Mix(100);
+        Assert.True(start[0] < 0.01f);
+        Assert.True(start[32] is > 0.2f and < 0.3f);
+        Assert.Equal(0.5f, start[64], 5);
+
+        s.Stop();
+        var tail = Mix(100);
+        Assert.True(tail[0] is > 0.45f and <= 0.5f);
+        Assert.True(tail[32] is > 0.2f and < 0.3f);
+        Assert.All(tail[64..], v => Assert.Equal(0f, v));
+        for (int i = 1; i < 64; i++) Assert.True(tail[i] <= tail[i - 1]);
     }
 
     [Fact]
@@ -196,10 +219,18 @@ public class AudioMixingTests : EngineTestBase
     [Fact]
     public void Mixing_allocates_nothing_in_steady_state()
     {
-        for (int i = 0; i < 8; i++) Source(Ramp(3000), pitch: 0.7f + 0.1f * i, loop: true).Play();
+        sys.Mixer.DeclickSamples = 96;
+        var sources = Enumerable.Range(0, 8).Select(i => Source(Ramp(3000), pitch: 0.7f + 0.1f * i, loop: true)).ToArray();
+        foreach (var s in sources) s.Play();
         sys.MixSamples(2000);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) sys.Advance(1f / 60f);
+        for (int i = 0; i < 100; i++)
+        {
+            // Sounds cut off and restarted, as banks do.
+            if (i % 10 == 0) sources[i / 10 % 8].Play();
+            if (i % 25 == 0) sources[3].Stop();
+            sys.Advance(1f / 60f);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 

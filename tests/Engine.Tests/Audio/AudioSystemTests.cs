@@ -76,7 +76,7 @@ public class AudioSystemTests : EngineTestBase
         Assert.Equal("data"u8.ToArray(), b[36..40]);
         Assert.Equal((uint)(samples * 2), BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(40)));
         Assert.Equal(44 + samples * 2, b.Length);
-        short first = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44));
+        short first = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + 2 * 1000));
         short last = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(b.Length - 2));
         Assert.InRange(first, (short)16383, (short)16384);
         Assert.Equal(0, last);
