@@ -318,7 +318,7 @@ public static class Music
             }
         }
 
-        // A scale degree counted from the chord's root, sung in the octave above middle C.
+        // A scale degree counted from the chord's root.
         int Note(Chord chord, int degree)
         {
             int rootDeg = Array.IndexOf(tr.Scale, chord.Root % 12);
@@ -328,8 +328,9 @@ public static class Music
             int oct = (int)Math.Floor(d / 7.0);
             int idx = d - oct * 7;
             int note = tr.Key + 24 + tr.Scale[idx] + 12 * oct;
-            while (note > tr.Key + 36) note -= 12;
-            while (note < tr.Key + 19) note += 12;
+            // Kept between D4 and G5: singing, never shrill.
+            while (note > 79) note -= 12;
+            while (note < 62) note += 12;
             return note;
         }
     }

@@ -15,7 +15,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     static RaylibAudioOutput? active;
 
     readonly float[] ring;
-    readonly int maxBuffered;
+    readonly int maxBuffered, prefill;
+    volatile bool dry = true;   // the card ran out: build up a cushion before feeding it again
     long written, read;   // total samples pushed and pulled; the ring index is the total mod length
     AudioStream stream;
     bool open;
@@ -30,6 +31,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         ring = new float[sampleRate];                 // one second
         maxBuffered = sampleRate / 8;                 // about 125 ms of latency at most
+        prefill = sampleRate / 20;                    // a 50 ms cushion over frame-time jitter
     }
 
     /// <summary>Opens the default playback device; null when there is none.</summary>
@@ -63,11 +65,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         long r = Volatile.Read(ref read);
         long w = written;
-        int room = (int)Math.Max(0, maxBuffered - (w - r));
-        int n = Math.Min(room, samples.Length);
         int len = ring.Length;
-        for (int i = 0; i < n; i++) ring[(int)((w + i) % len)] = samples[i];
-        Volatile.Write(ref written, w + n);
+        if (dry)
+        {
+            dry = false;
+            for (int i = (int)(w - r); i < prefill; i++, w++) ring[(int)(w % len)] = 0f;
+        }
+        // A chunk that would push latency past the limit is dropped whole: one short gap
+        // rather than a chopped stream.
+        if (w - r + samples.Length > maxBuffered) { Volatile.Write(ref written, w); return; }
+        for (int i = 0; i < samples.Length; i++) ring[(int)((w + i) % len)] = samples[i];
+        Volatile.Write(ref written, w + samples.Length);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -81,7 +89,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         int n = (int)Math.Min(frames, w - r);
         int len = o.ring.Length;
         for (int i = 0; i < n; i++) dst[i] = o.ring[(int)((r + i) % len)];
-        if (n < dst.Length) { dst[n..].Clear(); o.Underruns += dst.Length - n; }
+        if (n < dst.Length)
+        {
+            dst[n..].Clear();
+            o.Underruns += dst.Length - n;
+            o.dry = true;
+        }
         Volatile.Write(ref o.read, r + n);
     }
 
