@@ -272,6 +272,7 @@ public static class Music
     {
         readonly Track tr;
         readonly (int at, int len, int degree)[] motifA, motifB, answer;
+        int last = 72;
 
         static readonly int[][] Rhythms =
         [
@@ -327,11 +328,13 @@ public static class Music
             int d = rootDeg + degree;
             int oct = (int)Math.Floor(d / 7.0);
             int idx = d - oct * 7;
-            int note = tr.Key + 24 + tr.Scale[idx] + 12 * oct;
-            // Kept between D4 and G5: singing, never shrill.
-            while (note > 79) note -= 12;
-            while (note < 62) note += 12;
-            return note;
+            int note = tr.Key + tr.Scale[idx] + 12 * oct;
+            // The octave nearest the last note, so the line moves by steps and small leaps,
+            // kept between C4 and A5: singing, never shrill.
+            note += 12 * (int)MathF.Round((last - note) / 12f);
+            while (note > 81) note -= 12;
+            while (note < 60) note += 12;
+            return last = note;
         }
     }
 }
