@@ -188,6 +188,8 @@ public sealed class SoftwareMixer
 
         var clip = s.current;
         if (clip == null || clip.Samples == 0) { Remove(s); s.Finished(); return; }
+        // A clip still being built holds its place rather than stalling the frame.
+        if (!clip.IsReady) return;
         float[] data = clip.Resolve();
         int len = data.Length;
 
