@@ -274,6 +274,25 @@ public class DeferredClipTests : EngineTestBase
     }
 
     [Fact]
+    public void Headless_waits_for_a_clip_so_every_run_sounds_the_same()
+    {
+        Application.IsHeadless = true;
+        try
+        {
+            var clip = AudioClip.CreateDeferred("slow", 800, 8000, () => { Thread.Sleep(50); return Enumerable.Repeat(0.5f, 800).ToArray(); });
+            var sys = Runtime.AddSystem(new AudioSystem(8000));
+            sys.Mixer.DeclickSamples = 0;
+            var s = new GameObject("s").AddComponent<AudioSource>();
+            s.clip = clip;
+            s.Play();
+            var o = new float[10];
+            sys.Mixer.Mix(o);
+            Assert.Equal(0.5f, o[0], 5);
+        }
+        finally { Application.IsHeadless = false; }
+    }
+
+    [Fact]
     public void A_clip_whose_builder_fails_reports_once_and_plays_silence()
     {
         using var log = Log.Capture();
