@@ -10,9 +10,13 @@ public sealed class AudioMixer
     public string name;
     readonly Dictionary<string, float> levels = new(StringComparer.Ordinal);
 
+    /// <summary>The group sources are routed to; its level is the mixer's "volume".</summary>
+    public AudioMixerGroup Master { get; }
+
     public AudioMixer(string name = "Mixer", params string[] exposed)
     {
         this.name = name;
+        Master = new AudioMixerGroup("Master", this);
         foreach (var e in exposed) levels[e] = 0f;
         if (exposed.Length == 0) levels["volume"] = 0f;
     }
@@ -27,12 +31,30 @@ public sealed class AudioMixer
 
     public bool GetFloat(string parameter, out float decibels) => levels.TryGetValue(parameter, out decibels);
 
+    /// <summary>Groups whose name starts with <paramref name="subPath"/> (empty: all). There is one, "Master".</summary>
+    public AudioMixerGroup[] FindMatchingGroups(string subPath) =>
+        string.IsNullOrEmpty(subPath) || Master.name.StartsWith(subPath, StringComparison.OrdinalIgnoreCase) ? [Master] : [];
+
     /// <summary>Linear gain of a level (0 at -80 dB or below).</summary>
     public float Gain(string parameter = "volume")
     {
         if (!levels.TryGetValue(parameter, out var db) || db <= MinDecibels) return 0f;
         return MathF.Pow(10f, db / 20f);
     }
+}
+
+/// <summary>An output of a mixer that audio sources are routed to.</summary>
+public sealed class AudioMixerGroup
+{
+    public readonly string name;
+    public readonly AudioMixer audioMixer;
+
+    /// <summary>The exposed level this group follows.</summary>
+    public string levelParameter = "volume";
+
+    public AudioMixerGroup(string name, AudioMixer mixer) { this.name = name; audioMixer = mixer; }
+
+    public float Gain => audioMixer.Gain(levelParameter);
 }
 
 /// <summary>The global listener: one volume applied to everything that plays.</summary>
@@ -46,6 +68,7 @@ public static class AudioListener
         set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
+    /// <summary>While set, every source not marked ignoreListenerPause holds its place and stays silent.</summary>
     public static bool Pause { get; set; }
 
     internal static void Reset() { volume = 1f; Pause = false; }

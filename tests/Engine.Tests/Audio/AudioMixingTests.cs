@@ -1,0 +1,309 @@
+using Engine;
+
+namespace Engine.Tests.Audio;
+
+public class AudioMixingTests : EngineTestBase
+{
+    const int Rate = 8000;
+    readonly AudioSystem sys;
+
+    public AudioMixingTests()
+    {
+        sys = Runtime.AddSystem(new AudioSystem(Rate));
+        sys.Mixer.DeclickSamples = 0; // sample-exact checks; the fades have their own test
+    }
+
+    static AudioClip Ramp(int n, float scale = 0.001f, int rate = Rate)
+    {
+        var d = new float[n];
+        for (int i = 0; i < n; i++) d[i] = i * scale;
+        return AudioClip.Create("ramp", d, rate);
+    }
+
+    static AudioClip Constant(float value, int n, int rate = Rate) =>
+        AudioClip.Create("dc", Enumerable.Repeat(value, n).ToArray(), rate);
+
+    static AudioSource Source(AudioClip clip, float volume = 1f, float pitch = 1f, bool loop = false)
+    {
+        var s = new GameObject("src").AddComponent<AudioSource>();
+        s.clip = clip; s.volume = volume; s.pitch = pitch; s.loop = loop;
+        return s;
+    }
+
+    float[] Mix(int n)
+    {
+        var o = new float[n];
+        sys.Mixer.Mix(o);
+        return o;
+    }
+
+    [Theory]
+    [InlineData(1f, Rate)]      // plain
+    [InlineData(2f, Rate)]      // octave up: every other sample
+    [InlineData(0.5f, Rate)]    // octave down: midpoints interpolated
+    [InlineData(1f, Rate / 2)]  // a clip at half the output rate plays at its own speed
+    [InlineData(1.5f, Rate * 2)]
+    public void Resamples_for_pitch_and_clip_rate(float pitch, int clipRate)
+    {
+        var s = Source(Ramp(400, 0.001f, clipRate), pitch: pitch);
+        s.Play();
+        var o = Mix(100);
+        double step = pitch * clipRate / (double)Rate;
+        for (int i = 0; i < o.Length; i++) Assert.Equal((float)(i * step * 0.001), o[i], 5);
+        Assert.Equal((float)(100 * step / clipRate), s.Time, 5);
+    }
+
+    [Fact]
+    public void Negative_pitch_plays_backwards_from_the_end()
+    {
+        var s = Source(Ramp(100), pitch: -1f);
+        s.Play();
+        var o = Mix(10);
+        Assert.True(o[0] > o[9]);
+        Assert.InRange(o[0], 0.098f, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 1f, false, 0.5f)]
+    [InlineData(1f, -6.0206f, 1f, false, 0.5f)]
+    [InlineData(1f, -80f, 1f, false, 0f)]
+    [InlineData(0.8f, -6.0206f, 0.5f, false, 0.2f)]
+    [InlineData(1f, 0f, 0f, false, 0f)]
+    [InlineData(1f, 0f, 1f, true, 0f)]
+    [InlineData(2f, 0f, 1f, false, 1f)] // volume is clamped to 1
+    public void Gain_is_volume_times_group_level_times_listener(float volume, float db, float listener, bool mute, float expected)
+    {
+        var mixer = new AudioMixer("Mixer", "volume");
+        mixer.SetFloat("volume", db);
+        AudioListener.Volume = listener;
+        var s = Source(Constant(0.5f, 4000), volume);
+        s.mute = mute;
+        s.outputAudioMixerGroup = mixer.Master;
+        s.Play();
+        var o = Mix(600);
+        Assert.Equal(expected * 0.5f, o[599], 3);
+    }
+
+    [Fact]
+    public void A_level_change_ramps_over_one_block_instead_of_jumping()
+    {
+        var mixer = new AudioMixer();
+        var s = Source(Constant(0.5f, 8000));
+        s.outputAudioMixerGroup = mixer.Master;
+        s.Play();
+        Mix(SoftwareMixer.BlockSize);
+        mixer.SetFloat("volume", -80f);
+        var o = Mix(SoftwareMixer.BlockSize * 2);
+        Assert.True(o[0] > 0.45f);
+        Assert.True(o[SoftwareMixer.BlockSize / 2] is > 0.1f and < 0.4f);
+        Assert.All(o[SoftwareMixer.BlockSize..], v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void Starts_fade_in_and_cut_off_sounds_fade_out_instead_of_clicking()
+    {
+        sys.Mixer.DeclickSamples = 64;
+        var s = Source(Constant(0.5f, 4000));
+        s.Play();
+        var start = Mix(100);
+        Assert.True(start[0] < 0.01f);
+        Assert.True(start[32] is > 0.2f and < 0.3f);
+        Assert.Equal(0.5f, start[64], 5);
+
+        s.Stop();
+        var tail = Mix(100);
+        Assert.True(tail[0] is > 0.45f and <= 0.5f);
+        Assert.True(tail[32] is > 0.2f and < 0.3f);
+        Assert.All(tail[64..], v => Assert.Equal(0f, v));
+        for (int i = 1; i < 64; i++) Assert.True(tail[i] <= tail[i - 1]);
+    }
+
+    [Fact]
+    public void Sources_sum_and_the_limiter_keeps_the_sum_under_its_threshold()
+    {
+        Source(Constant(0.3f, 4000)).Play();
+        Source(Constant(0.3f, 4000)).Play();
+        var quiet = Mix(200);
+        Assert.All(quiet, v => Assert.Equal(0.6f, v, 5));
+
+        Source(Constant(0.8f, 4000)).Play();
+        var loud = Mix(2000);
+        Assert.All(loud, v => Assert.True(MathF.Abs(v) <= SoftwareMixer.LimiterThreshold + 1e-6f));
+        Assert.Equal(SoftwareMixer.LimiterThreshold, loud[^1], 3);
+    }
+
+    [Fact]
+    public void Limiter_lets_go_after_a_loud_burst()
+    {
+        Source(Constant(1f, 200)).Play();
+        var quietAfter = Source(Constant(0.2f, 40000));
+        quietAfter.PlayDelayed(200f / Rate);
+        var o = Mix(Rate);
+        Assert.True(o[250] < 0.2f);                // still held down just after the burst
+        Assert.Equal(0.2f, o[^1], 3);              // recovered within a second
+    }
+
+    [Fact]
+    public void A_clip_ends_and_a_looping_one_wraps()
+    {
+        var once = Source(Ramp(100));
+        var looped = Source(Ramp(100), loop: true);
+        once.Play(); looped.Play();
+        var o = Mix(150);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(0f, once.Time);
+        Assert.True(looped.IsPlaying);
+        Assert.Equal(50f / Rate, looped.Time, 5);
+        Assert.Equal(0.049f, o[149], 4);  // only the looped ramp sounds, back at sample 49
+        Assert.Equal(1, sys.Mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void Delayed_play_is_silent_then_starts_and_counts_as_playing()
+    {
+        var s = Source(Constant(0.5f, 1000));
+        s.PlayDelayed(0.01f);   // 80 samples
+        Assert.True(s.IsPlaying);
+        var o = Mix(100);
+        Assert.All(o[..80], v => Assert.Equal(0f, v));
+        Assert.All(o[80..], v => Assert.Equal(0.5f, v, 5));
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_listener_pause_silences_all()
+    {
+        var s = Source(Ramp(1000), loop: true);
+        s.Play();
+        Mix(100);
+        s.Pause();
+        Assert.False(s.IsPlaying);
+        Assert.All(Mix(50), v => Assert.Equal(0f, v));
+        s.UnPause();
+        Assert.Equal(0.1f, Mix(1)[0], 5);
+
+        AudioListener.Pause = true;
+        float before = s.Time;
+        Assert.All(Mix(50), v => Assert.Equal(0f, v));
+        Assert.Equal(before, s.Time);
+        AudioListener.Pause = false;
+        Assert.True(Mix(1)[0] > 0f);
+    }
+
+    [Fact]
+    public void Stop_disable_and_destroy_end_playback()
+    {
+        var a = Source(Constant(0.1f, 4000));
+        var b = Source(Constant(0.1f, 4000));
+        var c = Source(Constant(0.1f, 4000));
+        a.Play(); b.Play(); c.Play();
+        a.Stop();
+        b.Enabled = false;
+        EngineObject.Destroy(c.GameObject);
+        Tick();
+        Assert.False(a.IsPlaying || b.IsPlaying);
+        Assert.Equal(0, sys.Mixer.VoiceCount);
+        Assert.All(Mix(10), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void Frames_advance_sound_by_real_time_whatever_the_time_scale()
+    {
+        Time.TimeScale = 0.1f;
+        var s = Source(Constant(0.1f, Rate * 10));
+        s.Play();
+        Tick(60);
+        Assert.Equal(1f, s.Time, 2);
+        Assert.InRange(sys.Mixer.SamplesMixed, Rate - 2, Rate + 2);
+    }
+
+    [Fact]
+    public void Mixing_allocates_nothing_in_steady_state()
+    {
+        sys.Mixer.DeclickSamples = 96;
+        var sources = Enumerable.Range(0, 8).Select(i => Source(Ramp(3000), pitch: 0.7f + 0.1f * i, loop: true)).ToArray();
+        foreach (var s in sources) s.Play();
+        sys.MixSamples(2000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            // Sounds cut off and restarted, as banks do.
+            if (i % 10 == 0) sources[i / 10 % 8].Play();
+            if (i % 25 == 0) sources[3].Stop();
+            sys.Advance(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Clips_report_length_and_deferred_clips_deliver_their_samples()
+    {
+        var c = AudioClip.Create("c", new float[22050], 44100);
+        Assert.Equal(0.5f, c.Length);
+        Assert.Equal(22050, c.Samples);
+        Assert.Equal("c", c.Name);
+
+        var d = AudioClip.CreateDeferred("d", 100, 1000, () => Enumerable.Repeat(0.25f, 100).ToArray());
+        Assert.Equal(0.1f, d.Length, 5);
+        Assert.Equal(0.25f, d.Data[99]);
+        var part = new float[10];
+        Assert.True(d.GetData(part, 95));
+        Assert.Equal([0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0, 0, 0, 0, 0], part);
+    }
+}
+
+public class DeferredClipTests : EngineTestBase
+{
+    [Fact]
+    public void A_clip_still_being_built_waits_silently_without_stalling_the_frame()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.CreateDeferred("slow", 8000, 8000, () => { gate.Wait(); return Enumerable.Repeat(0.5f, 8000).ToArray(); });
+        var sys = Runtime.AddSystem(new AudioSystem(8000));
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.Play();
+        var o = new float[400];
+        sys.Mixer.Mix(o);
+        Assert.All(o, v => Assert.Equal(0f, v));
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        gate.Set();
+        SpinWait.SpinUntil(() => clip.IsReady, 5000);
+        sys.Mixer.Mix(o);
+        Assert.Equal(0.5f, o[^1], 5);
+    }
+
+    [Fact]
+    public void Headless_waits_for_a_clip_so_every_run_sounds_the_same()
+    {
+        Application.IsHeadless = true;
+        try
+        {
+            var clip = AudioClip.CreateDeferred("slow", 800, 8000, () => { Thread.Sleep(50); return Enumerable.Repeat(0.5f, 800).ToArray(); });
+            var sys = Runtime.AddSystem(new AudioSystem(8000));
+            sys.Mixer.DeclickSamples = 0;
+            var s = new GameObject("s").AddComponent<AudioSource>();
+            s.clip = clip;
+            s.Play();
+            var o = new float[10];
+            sys.Mixer.Mix(o);
+            Assert.Equal(0.5f, o[0], 5);
+        }
+        finally { Application.IsHeadless = false; }
+    }
+
+    [Fact]
+    public void A_clip_whose_builder_fails_reports_once_and_plays_silence()
+    {
+        using var log = Log.Capture();
+        var clip = AudioClip.CreateDeferred("broken", 500, 8000, () => throw new InvalidOperationException("no"));
+        SpinWait.SpinUntil(() => clip.IsReady, 5000);
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.loop = true;
+        s.Play();
+        Tick(10);
+        Assert.Single(log.Errors);
+        Assert.True(s.IsPlaying);
+    }
+}

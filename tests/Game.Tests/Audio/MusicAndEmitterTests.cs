@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+using Tarnwick.GameKit;
+
+namespace Game.Tests.Audio;
+
+public class MusicAndEmitterTests : AudioTestBase
+{
+    static MusicManager NewManager(params AudioClip[] tracks)
+    {
+        var go = GameObject.CreateTemplate("music");
+        var src = go.AddComponent<AudioSource>();
+        var m = go.AddComponent<MusicManager>();
+        m.source = src;
+        m.music = tracks;
+        return EngineObject.Instantiate(go).GetComponent<MusicManager>()!;
+    }
+
+    static AudioClip[] Tracks(int n, float seconds = 10f) =>
+        Enumerable.Range(0, n).Select(i => Clip($"t{i}", seconds)).ToArray();
+
+    [Fact]
+    public void Automatic_picks_never_repeat_and_spread_evenly_over_the_others()
+    {
+        Engine.Random.InitState(1234);
+        var tracks = Tracks(3);
+        var m = NewManager(tracks);
+        Tick();
+        var counts = new int[3, 3];
+        int prev = Array.IndexOf(tracks, m.source!.clip);
+        for (int i = 0; i < 3000; i++)
+        {
+            m.Shuffle();
+            int now = Array.IndexOf(tracks, m.source.clip);
+            Assert.NotEqual(prev, now);
+            counts[prev, now]++;
+            prev = now;
+        }
+        for (int a = 0; a < 3; a++)
+        {
+            int total = 0;
+            for (int b = 0; b < 3; b++) total += counts[a, b];
+            for (int b = 0; b < 3; b++)
+                if (a != b) Assert.InRange(counts[a, b] / (double)total, 0.44, 0.56);
+        }
+    }
+
+    [Fact]
+    public void Play_index_starts_that_track_and_the_next_pick_avoids_it()
+    {
+        var tracks = Tracks(3, seconds: 0.5f);
+        NewManager(tracks);
+        Tick();
+        for (int round = 0; round < 20; round++)
+        {
+            MusicManager.Play(2);
+            var m = MusicManager.Instance()!;
+            Assert.Same(tracks[2], m.source!.clip);
+            Assert.True(m.source.IsPlaying);
+            Tick(25);   // past 0.4 s: the automatic switch
+            Assert.NotSame(tracks[2], m.source.clip);
+        }
+    }
+
+    [Fact]
+    public void One_manager_survives_scene_loads_and_keeps_its_track_playing()
+    {
+        var tracks = Tracks(3);
+        int second = SceneManager.Register("second", () => NewManager(Tracks(3)));
+        int first = SceneManager.Register("first", () => NewManager(tracks));
+        SceneManager.LoadScene(first);
+        Tick();
+        var m = MusicManager.Instance()!;
+        var clip = m.source!.clip;
+        Tick(30);
+        float t = m.source.Time;
+        SceneManager.LoadScene(second);
+        Tick(2);
+        Assert.Same(m, MusicManager.Instance());
+        Assert.Same(clip, m.source.clip);
+        Assert.True(m.source.IsPlaying);
+        Assert.True(m.source.Time > t);
+        Assert.Single(EngineObject.FindObjectsOfType<MusicManager>());
+    }
+
+    [Fact]
+    public void A_track_shorter_than_the_margin_switches_on_its_first_frame()
+    {
+        var tracks = new[] { Clip("short", 0.05f), Clip("long", 10f) };
+        Engine.Random.Override = new ScriptedRandom { ints = { 0, 1 } };
+        var m = NewManager(tracks);
+        Tick();
+        Assert.Same(tracks[1], m.source!.clip);
+    }
+
+    [Fact]
+    public void A_single_track_repeats_and_no_tracks_is_silent()
+    {
+        var one = NewManager(Clip("only", 0.3f));
+        Tick(20);
+        Assert.True(one.source!.IsPlaying);
+        Assert.Same(one.music[0], one.source.clip);
+        EngineObject.DestroyImmediate(one.GameObject);
+        var none = NewManager();
+        Tick(3);
+        Assert.False(none.source!.IsPlaying);
+    }
+
+    [Fact]
+    public void Emitter_restarts_with_a_random_clip_and_pitch_in_range()
+    {
+        var go = new GameObject("swing");
+        var src = go.AddComponent<AudioSource>();
+        var e = go.AddComponent<SoundEmitter>();
+        e.source = src;
+        e.clips = [Clip("a", 1f), Clip("b", 1f)];
+        e.pitchRange = new Vector2(0.9f, 1.2f);
+        var seen = new HashSet<AudioClip>();
+        for (int i = 0; i < 100; i++)
+        {
+            e.Play();
+            Assert.True(src.IsPlaying);
+            Assert.Equal(0f, src.Time);
+            Assert.InRange(src.pitch, 0.9f, 1.2f);
+            seen.Add(src.clip!);
+            Tick();
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void Emitter_template_with_play_on_awake_plays_when_created()
+    {
+        var t = GameObject.CreateTemplate("hit");
+        var src = t.AddComponent<AudioSource>();
+        var e = t.AddComponent<SoundEmitter>();
+        e.source = src;
+        e.clips = [Clip("a", 1f)];
+        e.playOnAwake = true;
+        var copy = EngineObject.Instantiate(t);
+        Assert.True(copy.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_audio_makes_a_flat_temporary_source_that_removes_itself()
+    {
+        var clip = Clip("boom", 0.5f);
+        Utils.PlayAudio(clip, 0.4f, 1.3f);
+        var go = GameObject.Find("boom_source")!;
+        var s = go.GetComponent<AudioSource>()!;
+        Assert.True(s.IsPlaying);
+        Assert.Equal((0.4f, 1.3f, 0f), (s.volume, s.pitch, s.spatialBlend));
+        Assert.Same(clip, s.clip);
+        Assert.Null(s.outputAudioMixerGroup);
+        Tick(80);
+        Assert.True(go);
+        Tick(15);
+        Assert.False(go);
+    }
+}
