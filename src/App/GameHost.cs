@@ -48,7 +48,8 @@ public sealed class GameHost
         else GameScenes.RegisterAll();
 
         if (o.Autoplay) Log.Warning("--autoplay: the player bot is not part of this build yet");
-        if (o.AudioOut != null) Log.Warning("--audio-out: audio capture is not part of this build yet");
+        if (!o.Headless) AudioSystem.OpenOutput();
+        if (o.AudioOut != null) AudioSystem.StartCapture(o.AudioOut);
 
         Runtime.Boot(GameAssemblies());
 
@@ -107,6 +108,7 @@ public sealed class GameHost
         }
 
         Runtime.Quit();
+        if (o.AudioOut != null) AudioSystem.StopCapture();
         fig.WallSeconds = wall.Elapsed.TotalSeconds;
         if (o.Report != null) WriteReport(Report.Build(fig));
         Runtime.Reset();

@@ -167,7 +167,10 @@ public static class AudioContent
         return bank;
     }
 
-    /// <summary>An emitter over one effect group (swing, hits, punches, kicks, footsteps).</summary>
+    /// <summary>
+    /// An emitter over one effect group (swing, hits, punches, kicks, footsteps). Play on awake
+    /// acts when a template built with it is copied (an effect that sounds when spawned).
+    /// </summary>
     public static SoundEmitter AddEmitter(GameObject go, string group, Vector2 pitchRange, float volume = 1f, bool playOnAwake = false)
     {
         var source = Source(go, volume);

@@ -188,6 +188,9 @@ public sealed class SoftwareMixer
 
         var clip = s.current;
         if (clip == null || clip.Samples == 0) { Remove(s); s.Finished(); return; }
+        // In real time a clip still being built holds its place rather than stalling the frame.
+        // Headless runs go faster than real time and must sound the same every run: they wait.
+        if (!clip.IsReady && !Application.IsHeadless) return;
         float[] data = clip.Resolve();
         int len = data.Length;
 

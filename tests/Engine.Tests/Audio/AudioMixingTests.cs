@@ -251,13 +251,53 @@ public class AudioMixingTests : EngineTestBase
     }
 }
 
-public class AudioClipFailureTests : EngineTestBase
+public class DeferredClipTests : EngineTestBase
 {
+    [Fact]
+    public void A_clip_still_being_built_waits_silently_without_stalling_the_frame()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.CreateDeferred("slow", 8000, 8000, () => { gate.Wait(); return Enumerable.Repeat(0.5f, 8000).ToArray(); });
+        var sys = Runtime.AddSystem(new AudioSystem(8000));
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.Play();
+        var o = new float[400];
+        sys.Mixer.Mix(o);
+        Assert.All(o, v => Assert.Equal(0f, v));
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        gate.Set();
+        SpinWait.SpinUntil(() => clip.IsReady, 5000);
+        sys.Mixer.Mix(o);
+        Assert.Equal(0.5f, o[^1], 5);
+    }
+
+    [Fact]
+    public void Headless_waits_for_a_clip_so_every_run_sounds_the_same()
+    {
+        Application.IsHeadless = true;
+        try
+        {
+            var clip = AudioClip.CreateDeferred("slow", 800, 8000, () => { Thread.Sleep(50); return Enumerable.Repeat(0.5f, 800).ToArray(); });
+            var sys = Runtime.AddSystem(new AudioSystem(8000));
+            sys.Mixer.DeclickSamples = 0;
+            var s = new GameObject("s").AddComponent<AudioSource>();
+            s.clip = clip;
+            s.Play();
+            var o = new float[10];
+            sys.Mixer.Mix(o);
+            Assert.Equal(0.5f, o[0], 5);
+        }
+        finally { Application.IsHeadless = false; }
+    }
+
     [Fact]
     public void A_clip_whose_builder_fails_reports_once_and_plays_silence()
     {
         using var log = Log.Capture();
         var clip = AudioClip.CreateDeferred("broken", 500, 8000, () => throw new InvalidOperationException("no"));
+        SpinWait.SpinUntil(() => clip.IsReady, 5000);
         var s = new GameObject("s").AddComponent<AudioSource>();
         s.clip = clip;
         s.loop = true;
