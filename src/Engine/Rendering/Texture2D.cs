@@ -16,6 +16,8 @@ public sealed class Texture2D
     public int Version { get; private set; }
     public object? GpuHandle { get; set; }
     public bool filterPoint;
+    /// <summary>Repeat beyond 0..1 texture coordinates (tiled floors) instead of clamping.</summary>
+    public bool repeat;
 
     public Texture2D(int width, int height)
     {

@@ -527,7 +527,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             tex = RL.LoadTextureFromImage(img);
         }
         RL.SetTextureFilter(tex, t.filterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        RL.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[t] = (tex, t.Version);
         return tex;
     }
