@@ -48,6 +48,7 @@ public static class RenderTestScene
         new GameObject("Sun").AddComponent<Light>();
         ArenaEnvironments.Build(variant, null);
         if (performancer) new GameObject("Performancer").AddComponent<Performancer>();
+        new GameObject("Render Figures").AddComponent<RenderFigures>();
 
         var player = StandIn.Build("Player", new Vector3(0, 0, -1.6f), facing: 1f,
             tunic: new Color(0.78f, 0.16f, 0.12f), trim: new Color(0.95f, 0.80f, 0.30f), blade: new Color(0.86f, 0.88f, 0.92f));
@@ -136,6 +137,15 @@ public static class RenderTestScene
             t.Apply();
             return t;
         }
+    }
+
+    /// <summary>Writes what the renderer settled on to the log when the run ends.</summary>
+    sealed class RenderFigures : Behaviour
+    {
+        protected override void OnApplicationQuit() => Log.Info(
+            $"Render figures: scale {ScalableBufferManager.widthScaleFactor:0.###} after {ScalableBufferManager.ResizeCount} resizes, " +
+            $"frame time {Performancer.FrameTime:0.##} ms, tier {Graphics.activeTier}, shadows {QualitySettings.shadows}, " +
+            $"GPU timing {(Graphics.gpuTimingAvailable ? "available" : "absent")}, device '{Graphics.deviceName}'", this);
     }
 
     /// <summary>Sparks thrown from the blades' meeting point in bursts, falling and fading.</summary>

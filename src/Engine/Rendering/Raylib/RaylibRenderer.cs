@@ -42,10 +42,13 @@ float shadowAt(vec3 n) {
   vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float bias = max(0.004 * (1.0 - dot(n, -lightDir)), 0.0012);
-  float s = 0.0;
-  for (int x = -1; x <= 1; x++) for (int y = -1; y <= 1; y++)
-    s += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
-  return s / 9.0;
+  // Four taps on a rotated grid: soft enough edges at a third of the cost of a 3x3 kernel.
+  float z = p.z - bias, s = 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(-0.4, -1.2) * shadowTexel).r ? 1.0 : 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(1.2, -0.4) * shadowTexel).r ? 1.0 : 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(0.4, 1.2) * shadowTexel).r ? 1.0 : 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(-1.2, 0.4) * shadowTexel).r ? 1.0 : 0.0;
+  return s * 0.25;
 }
 void main() {
   vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -359,14 +362,23 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             Rlgl.ActiveTextureSlot(0);
         }
 
+        // Opaque meshes nearest first, so hidden fragments fail the depth test before shading.
         var list = RenderRegistry.Renderers;
+        opaque.Clear();
+        Vector3 eye = cam.Transform.Position;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var m = r.mesh;
             var mat = r.ActiveMaterial;
             if (m == null || m.vertices.Length == 0 || (mat != null && mat.transparent)) continue;
-            DrawOne(r, m, mat);
+            opaque.Add((Vector3.DistanceSquared(eye, r.Transform.Position) - BoundsRadiusSq(r, m), r));
+        }
+        opaque.Sort(nearestFirst);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var r = opaque[i].r;
+            DrawOne(r, r.mesh!, r.ActiveMaterial);
         }
         for (int i = 0; i < list.Count; i++)
         {
@@ -378,6 +390,23 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         }
         DrawEffects(cam);
         RL.EndMode3D();
+    }
+
+    readonly List<(float key, MeshRenderer r)> opaque = new();
+    readonly Dictionary<Engine.Mesh, (Vector3 half, int version)> halfExtents = new();
+    static readonly Comparer<(float key, MeshRenderer r)> nearestFirst = Comparer<(float key, MeshRenderer r)>.Create((a, b) => a.key.CompareTo(b.key));
+
+    /// <summary>Large meshes (floors, ground) sort by their near edge rather than their centre.</summary>
+    float BoundsRadiusSq(MeshRenderer r, Engine.Mesh m)
+    {
+        if (!halfExtents.TryGetValue(m, out var e) || e.version != m.Version)
+        {
+            var (mn, mx) = m.Bounds();
+            halfExtents[m] = e = ((mx - mn) * 0.5f, m.Version);
+        }
+        var ext = e.half * r.Transform.LossyScale;
+        float rad = ext.Length();
+        return rad * rad;
     }
 
     void DrawOne(MeshRenderer r, Engine.Mesh m, Engine.Material? mat)
