@@ -5,6 +5,7 @@ using Engine.Platform.Window;
 using Engine.Rendering.RaylibBackend;
 using Fendrel.Content;
 using Fendrel.Content.Scenes;
+using Tarnwick;
 
 namespace Fendrel.App;
 
@@ -15,6 +16,7 @@ public sealed class GameHost
     readonly CommandLine o;
     RaylibWindow? window;
     RaylibRenderer? renderer;
+    Snapscreen? snap;
 
     public GameHost(CommandLine options) => o = options;
 
@@ -52,6 +54,7 @@ public sealed class GameHost
         if (o.AudioOut != null) AudioSystem.StartCapture(o.AudioOut);
 
         Runtime.Boot(GameAssemblies());
+        if (window != null) snap = DeveloperSnapscreen();
 
         var fig = new RunFigures { Gc0 = GC.CollectionCount(0), Gc1 = GC.CollectionCount(1), Gc2 = GC.CollectionCount(2) };
         long limit = o.Frames ?? (o.Seconds is double s && o.Headless ? (long)Math.Round(s * 60) : long.MaxValue);
@@ -72,7 +75,7 @@ public sealed class GameHost
                 Camera.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
             }
             bool last = fig.Frames + 1 == limit;
-            if (last && renderer != null && o.Screenshot != null) renderer.RequestScreenshot(o.Screenshot);
+            if (last && snap != null && o.Screenshot != null) snap.CaptureTo(o.Screenshot);
 
             float dt;
             if (window == null) dt = HeadlessDelta;
@@ -98,11 +101,11 @@ public sealed class GameHost
 
         if (o.Screenshot != null)
         {
-            if (renderer == null) Log.Warning("--screenshot needs a window; none was written in headless mode");
-            else if (renderer.ScreenshotPending || limit == long.MaxValue)
+            if (snap == null) Log.Warning("--screenshot needs a window; none was written in headless mode");
+            else if (snap.PendingCaptures > 0 || limit == long.MaxValue || fig.Frames < limit)
             {
                 // The run ended before its last frame was known: draw one more for the picture.
-                renderer.RequestScreenshot(o.Screenshot);
+                if (snap.PendingCaptures == 0) snap.CaptureTo(o.Screenshot);
                 Runtime.Tick(HeadlessDelta);
             }
         }
@@ -115,6 +118,18 @@ public sealed class GameHost
         window?.Dispose();
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>F12 saves a screenshot into the data folder's screenshots/; --screenshot goes the same way.</summary>
+    static Snapscreen DeveloperSnapscreen()
+    {
+        var go = new GameObject("Developer Snapscreen");
+        EngineObject.DontDestroyOnLoad(go);
+        var s = go.AddComponent<Snapscreen>();
+        s.key = Key.F12;
+        s.path = Path.Combine(Application.PersistentDataPath, "screenshots");
+        s.name = "fendrel";
+        return s;
     }
 
     void WriteReport(string json)

@@ -24,6 +24,9 @@ public static class Runtime
     /// <summary>Milliseconds spent drawing (every system's Render) in the last frame.</summary>
     public static double LastRenderMs { get; private set; }
 
+    /// <summary>Drawing work done outside Render (presenting the frame in FrameEnd) counts as render time.</summary>
+    public static void AddRenderTime(double ms) => LastRenderMs += ms;
+
     /// <summary>Milliseconds spent in physics steps (callbacks and simulation) in the last frame.</summary>
     public static double LastPhysicsMs { get; private set; }
 

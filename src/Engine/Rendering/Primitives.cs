@@ -117,7 +117,10 @@ public static class Primitives
     }
 
     /// <summary>A flat square on the XZ plane facing +Y.</summary>
-    public static Mesh Plane(float sizeX, float sizeZ)
+    public static Mesh Plane(float sizeX, float sizeZ) => Plane(sizeX, sizeZ, 1f, 1f);
+
+    /// <summary>A flat square whose texture repeats the given number of times along x and z (for repeating textures).</summary>
+    public static Mesh Plane(float sizeX, float sizeZ, float tilesX, float tilesZ)
     {
         float x = sizeX / 2, z = sizeZ / 2;
         return new Mesh
@@ -125,9 +128,33 @@ public static class Primitives
             name = "Plane",
             vertices = new[] { new Vector3(-x, 0, -z), new Vector3(-x, 0, z), new Vector3(x, 0, z), new Vector3(x, 0, -z) },
             normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-            uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+            uv = new[] { new Vector2(0, 0), new Vector2(0, tilesZ), new Vector2(tilesX, tilesZ), new Vector2(tilesX, 0) },
             triangles = new[] { 0, 1, 2, 0, 2, 3 },
         };
+    }
+
+    /// <summary>A cone standing on the XZ plane with its tip at y = height.</summary>
+    public static Mesh Cone(float radius, float height, int segments = 16)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var u = new List<Vector2>(); var t = new List<int>();
+        float slope = radius / height;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments, am = (a0 + a1) / 2;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            Vector3 N(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a), slope, MathF.Sin(a)));
+            int b = v.Count;
+            v.Add(p0); v.Add(new Vector3(0, height, 0)); v.Add(p1);
+            n.Add(N(a0)); n.Add(N(am)); n.Add(N(a1));
+            u.Add(new((float)i / segments, 0)); u.Add(new((i + 0.5f) / segments, 1)); u.Add(new((float)(i + 1) / segments, 0));
+            t.Add(b); t.Add(b + 1); t.Add(b + 2);
+            b = v.Count; // base
+            v.Add(Vector3.Zero); v.Add(p0); v.Add(p1);
+            for (int k = 0; k < 3; k++) { n.Add(-Vector3.UnitY); u.Add(new(0.5f, 0.5f)); }
+            t.Add(b); t.Add(b + 1); t.Add(b + 2);
+        }
+        return new Mesh { name = "Cone", vertices = v.ToArray(), normals = n.ToArray(), uv = u.ToArray(), triangles = t.ToArray() };
     }
 
     /// <summary>A unit quad on the XY plane facing -Z (towards a camera looking along +Z).</summary>

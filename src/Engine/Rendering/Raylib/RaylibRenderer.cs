@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -6,11 +7,14 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Rendering.RaylibBackend;
 
 /// <summary>
-/// Draws every enabled camera's view of the mesh renderers with a lit shader, then the overlay
-/// passes. The view is built from the camera transform with camera-right as screen-right, which
-/// mirrors OpenGL's right-handed convention; back-face culling is off so the mirror is harmless.
+/// Draws every enabled camera's view of the mesh renderers with a lit, shadowed shader, then the
+/// overlay passes. The view is built from the camera transform with camera-right as screen-right,
+/// which mirrors OpenGL's right-handed convention; back-face culling is off so the mirror is harmless.
+/// The 3D scene goes to an off-screen target when the render scale is below 1 and is stretched to
+/// the window; overlays always draw at full resolution. The frame is presented in FrameEnd, so
+/// end-of-frame captures read the finished picture.
 /// </summary>
-public sealed unsafe class RaylibRenderer : EngineSystem
+public sealed unsafe partial class RaylibRenderer : EngineSystem, IScreenCaptureBackend, IOverlayBackend
 {
     public override int Order => 1000;
 
@@ -29,40 +33,94 @@ void main() {
 in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
-uniform float unlit; uniform float smoothness; uniform vec3 emission;
+uniform float unlit; uniform float smoothness; uniform float metallic; uniform vec3 emission;
+uniform sampler2D shadowMap; uniform mat4 lightVP; uniform float shadowOn; uniform float shadowTexel;
+uniform vec3 fogColor; uniform vec2 fogRange; uniform float fogOn;
 out vec4 finalColor;
+float shadowAt(vec3 n) {
+  vec4 ls = lightVP * vec4(fragPos, 1.0);
+  vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+  if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+  float bias = max(0.004 * (1.0 - dot(n, -lightDir)), 0.0012);
+  // Four taps on a rotated grid: soft enough edges at a third of the cost of a 3x3 kernel.
+  float z = p.z - bias, s = 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(-0.4, -1.2) * shadowTexel).r ? 1.0 : 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(1.2, -0.4) * shadowTexel).r ? 1.0 : 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(0.4, 1.2) * shadowTexel).r ? 1.0 : 0.0;
+  s += z > texture(shadowMap, p.xy + vec2(-1.2, 0.4) * shadowTexel).r ? 1.0 : 0.0;
+  return s * 0.25;
+}
 void main() {
   vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
   vec3 n = normalize(fragNormal);
-  float diff = max(dot(n, -lightDir), 0.0);
   vec3 v = normalize(viewPos - fragPos);
+  if (dot(n, v) < 0.0) n = -n; // culling is off: light the side we see
+  float ndl = dot(n, -lightDir);
+  float diff = max(ndl, 0.0);
+  float shade = shadowOn > 0.5 && ndl > 0.0 ? 1.0 - shadowAt(n) : 1.0;
   vec3 h = normalize(v - lightDir);
-  float spec = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 56.0) * smoothness * 0.6;
-  float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
-  vec3 lit = base.rgb * (ambient + lightColor * diff) + lightColor * spec + ambient * rim + emission;
-  finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+  float gloss = 8.0 + smoothness * smoothness * 180.0;
+  float spec = pow(max(dot(n, h), 0.0), gloss) * (0.15 + smoothness * 1.1) * step(0.0, ndl);
+  vec3 specCol = mix(lightColor, lightColor * base.rgb * 1.6, metallic);
+  float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+  // Soft sky-and-ground ambient: surfaces facing up get a little more than those facing down.
+  vec3 amb = ambient * (0.8 + 0.3 * n.y);
+  vec3 albedo = base.rgb * (1.0 - metallic * 0.55);
+  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * spec * shade
+           + ambient * fres * (0.18 + metallic * smoothness * 0.6) + emission;
+  vec3 col = mix(lit, base.rgb, unlit);
+  if (fogOn > 0.5) {
+    float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    col = mix(col, fogColor, f * f * (1.0 - unlit * 0.0));
+  }
+  finalColor = vec4(col, base.a);
 }";
 
-    Shader shader;
-    Raylib_cs.Material material;
-    int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit, locSmooth, locEmission;
+    const string DepthVertexShader = @"#version 330
+in vec3 vertexPosition; uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    const string DepthFragmentShader = @"#version 330
+out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
+
+    Shader shader, depthShader;
+    Raylib_cs.Material material, depthMaterial;
+    int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit, locSmooth, locMetal, locEmission;
+    int locShadowMap, locLightVP, locShadowOn, locShadowTexel, locFogColor, locFogRange, locFogOn;
     bool ready;
     readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh mesh, int version)> meshes = new();
     readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D tex, int version)> textures = new();
     string? screenshotPath;
     Raylib_cs.Texture2D white;
 
-    /// <summary>Writes a PNG of the next drawn frame.</summary>
+    // Shadow map: a depth-only framebuffer seen from the sun.
+    uint shadowFbo, shadowDepth;
+    int shadowSize;
+    Matrix4x4 lightVP;
+    bool shadowsThisFrame;
+
+    // Scaled 3D target.
+    RenderTexture2D sceneTarget;
+    int sceneW, sceneH;
+
+    bool drawing;
+    readonly Stopwatch frameClock = Stopwatch.StartNew();
+    double lastPresentEnd;
+    readonly GpuTimer gpuTimer = new();
+
+    /// <summary>Size of the last 3D buffer drawn (scaled window size).</summary>
+    public (int width, int height) SceneBufferSize { get; private set; }
+
+    /// <summary>Writes a PNG of the next drawn frame through the engine's encoder.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
-    /// <summary>True once a requested screenshot has been written.</summary>
+    /// <summary>True until a requested screenshot has been written.</summary>
     public bool ScreenshotPending => screenshotPath != null;
 
     void Init()
     {
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = RL.LoadMaterialDefault();
-        material.Shader = shader;
         white = material.Maps[0].Texture;
         locLightDir = RL.GetShaderLocation(shader, "lightDir");
         locLightColor = RL.GetShaderLocation(shader, "lightColor");
@@ -70,42 +128,202 @@ void main() {
         locViewPos = RL.GetShaderLocation(shader, "viewPos");
         locUnlit = RL.GetShaderLocation(shader, "unlit");
         locSmooth = RL.GetShaderLocation(shader, "smoothness");
+        locMetal = RL.GetShaderLocation(shader, "metallic");
         locEmission = RL.GetShaderLocation(shader, "emission");
+        locShadowMap = RL.GetShaderLocation(shader, "shadowMap");
+        locLightVP = RL.GetShaderLocation(shader, "lightVP");
+        locShadowOn = RL.GetShaderLocation(shader, "shadowOn");
+        locShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
+        locFogColor = RL.GetShaderLocation(shader, "fogColor");
+        locFogRange = RL.GetShaderLocation(shader, "fogRange");
+        locFogOn = RL.GetShaderLocation(shader, "fogOn");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
         material.Shader = shader;
+
+        depthShader = RL.LoadShaderFromMemory(DepthVertexShader, DepthFragmentShader);
+        depthMaterial = RL.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+
+        InitEffects();
+        DetectTier();
+        gpuTimer.Init();
+        Graphics.gpuTimingAvailable = gpuTimer.Available;
+        ScreenCapture.Backend = this;
+        Overlay.Backend = this;
         ready = true;
+    }
+
+    static void DetectTier()
+    {
+        string name = GpuTimer.RendererName();
+        Graphics.deviceName = name;
+        // A software rasteriser is the weakest thing we run on but still carries real-time shadows
+        // at desktop resolutions; a GL without timer queries or depth textures would be tier 1.
+        bool software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+        Graphics.activeTier = name.Length == 0 ? GraphicsTier.Tier1 : software ? GraphicsTier.Tier2 : GraphicsTier.Tier3;
     }
 
     public override void Render()
     {
         if (!ready) Init();
+        if (drawing) Present(); // the previous frame was never presented (FrameEnd skipped)
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Camera.ScreenSize = new Vector2(w, h);
         RL.BeginDrawing();
+        drawing = true;
+        gpuTimer.Begin();
         var cams = RenderRegistry.Cameras;
-        RL.ClearBackground(cams.Count > 0 ? ToRl(cams[0].backgroundColor) : Raylib_cs.Color.Black);
-        for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], w, h, i == 0);
+        var light = MainLight();
+
+        shadowsThisFrame = QualitySettings.ShadowsEnabled && light != null && light.shadows && cams.Count > 0;
+        if (shadowsThisFrame) DrawShadowMap(light!, Camera.Main ?? cams[0]);
+
+        var (sw, sh) = ScalableBufferManager.ScaledSize(w, h);
+        bool scaled = sw != w || sh != h;
+        SceneBufferSize = (sw, sh);
+        if (scaled)
+        {
+            EnsureSceneTarget(sw, sh);
+            RL.BeginTextureMode(sceneTarget);
+        }
+        DrawBackground(cams, sw, sh);
+        for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], light, sw, sh, i == 0);
+        if (scaled)
+        {
+            RL.EndTextureMode();
+            RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+
         var passes = RenderRegistry.Passes;
         for (int i = 0; i < passes.Count; i++)
         {
             try { passes[i].Draw(); }
             catch (Exception e) { Log.Exception(e); }
         }
-        if (screenshotPath != null)
-        {
-            // 2D drawing is batched: flush it so the picture holds the overlays too.
-            Rlgl.DrawRenderBatchActive();
-            var img = RL.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(screenshotPath))!);
-            if (!RL.ExportImage(img, screenshotPath)) Log.Error($"Cannot write the screenshot {screenshotPath}");
-            RL.UnloadImage(img);
-            screenshotPath = null;
-        }
-        RL.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        gpuTimer.End();
     }
 
-    void DrawCamera(Camera cam, int w, int h, bool first)
+    public override void FrameEnd()
+    {
+        if (!drawing) return;
+        if (screenshotPath != null)
+        {
+            try
+            {
+                var shot = CaptureScreen();
+                var rgb = new Engine.Texture2D(shot.Width, shot.Height, TextureFormat.RGB24, false);
+                rgb.CopyBlockFrom(shot, 0, 0, shot.Width, shot.Height);
+                var full = Path.GetFullPath(screenshotPath);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllBytes(full, rgb.EncodeToPNG());
+            }
+            catch (Exception e) { Log.Error($"Cannot write the screenshot {screenshotPath}: {e.Message}"); }
+            screenshotPath = null;
+        }
+        Present();
+    }
+
+    void Present()
+    {
+        double start = frameClock.Elapsed.TotalMilliseconds;
+        double cpu = start - lastPresentEnd;
+        RL.EndDrawing();
+        drawing = false;
+        lastPresentEnd = frameClock.Elapsed.TotalMilliseconds;
+        Runtime.AddRenderTime(lastPresentEnd - start);
+        FrameTimingManager.Record(cpu, gpuTimer.LatestMs);
+    }
+
+    static Light? MainLight()
+    {
+        foreach (var l in RenderRegistry.Lights) if (l.type == LightType.Directional) return l;
+        return null;
+    }
+
+    void DrawBackground(List<Camera> cams, int w, int h)
+    {
+        var bg = cams.Count > 0 ? cams[0].backgroundColor : Engine.Color.Black;
+        RL.ClearBackground(ToRl(RenderSettings.skyGradient ? RenderSettings.skyHorizonColor : bg));
+        if (RenderSettings.skyGradient)
+            RL.DrawRectangleGradientV(0, 0, w, h * 3 / 4, ToRl(RenderSettings.skyTopColor), ToRl(RenderSettings.skyHorizonColor));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void EnsureSceneTarget(int w, int h)
+    {
+        if (sceneW == w && sceneH == h && sceneTarget.Id != 0) return;
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        sceneTarget = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        sceneW = w; sceneH = h;
+    }
+
+    void EnsureShadowMap(int size)
+    {
+        if (shadowFbo != 0 && shadowSize == size) return;
+        if (shadowFbo != 0) { Rlgl.UnloadFramebuffer(shadowFbo); Rlgl.UnloadTexture(shadowDepth); }
+        shadowFbo = Rlgl.LoadFramebuffer();
+        shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(shadowFbo)) Log.Warning("The shadow framebuffer is incomplete; shadows may be missing");
+        shadowSize = size;
+    }
+
+    /// <summary>Renders the casters' depth from the sun over a square around what the camera looks at.</summary>
+    void DrawShadowMap(Light light, Camera cam)
+    {
+        int size = Math.Clamp(QualitySettings.shadowResolution, 256, 4096);
+        EnsureShadowMap(size);
+        Vector3 dir = Vector3.Normalize(light.Transform.Forward);
+        Vector3 focus = ShadowFocus(cam);
+        float extent = QualitySettings.shadowDistance;
+        // Snap the focus to whole texels so shadow edges do not crawl as the camera drifts.
+        float texel = 2f * extent / size;
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var viewRow = Matrix4x4.CreateLookAt(focus - dir * 40f, focus, up);
+        var origin = Vector3.Transform(focus, viewRow);
+        var snap = new Vector3(MathF.Round(origin.X / texel) * texel - origin.X, MathF.Round(origin.Y / texel) * texel - origin.Y, 0);
+        viewRow *= Matrix4x4.CreateTranslation(snap);
+        var view = Matrix4x4.Transpose(viewRow);
+        var proj = GlOrtho(-extent, extent, -extent, extent, 1f, 90f);
+        lightVP = proj * view;
+
+        var rt = new RenderTexture2D { Id = shadowFbo, Texture = new Raylib_cs.Texture2D { Id = 0, Width = size, Height = size }, Depth = new Raylib_cs.Texture2D { Id = shadowDepth, Width = size, Height = size } };
+        RL.BeginTextureMode(rt);
+        RL.ClearBackground(Raylib_cs.Color.White);
+        RL.BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.DisableBackfaceCulling();
+        var list = RenderRegistry.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var m = r.mesh;
+            var mat = r.ActiveMaterial;
+            if (!r.castShadows || m == null || m.vertices.Length == 0 || (mat != null && (mat.transparent || mat.unlit))) continue;
+            RL.DrawMesh(GetMesh(m), depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        }
+        RL.EndMode3D();
+        RL.EndTextureMode();
+    }
+
+    static Vector3 ShadowFocus(Camera cam)
+    {
+        var t = cam.Transform;
+        Vector3 p = t.Position, f = t.Forward;
+        if (f.Y < -0.05f)
+        {
+            float d = -p.Y / f.Y;
+            if (d > 0 && d < 30f) return p + f * d * 0.85f;
+        }
+        return p + f * 9f;
+    }
+
+    void DrawCamera(Camera cam, Light? light, int w, int h, bool first)
     {
         var dummy = new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
         RL.BeginMode3D(dummy);
@@ -117,27 +335,50 @@ void main() {
 
         Vector3 lightDir = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
         Vector3 lightCol = new(1, 1, 1), amb = new(0.35f, 0.37f, 0.42f);
-        foreach (var l in RenderRegistry.Lights)
+        if (light != null)
         {
-            if (l.type != LightType.Directional) continue;
-            lightDir = l.Transform.Forward;
-            lightCol = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
-            amb = new Vector3(l.ambient.r, l.ambient.g, l.ambient.b);
-            break;
+            lightDir = light.Transform.Forward;
+            lightCol = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+            amb = new Vector3(light.ambient.r, light.ambient.g, light.ambient.b);
         }
         SetVec3(locLightDir, lightDir);
         SetVec3(locLightColor, lightCol);
         SetVec3(locAmbient, amb);
         SetVec3(locViewPos, cam.Transform.Position);
+        var fc = RenderSettings.fogColor;
+        SetVec3(locFogColor, new Vector3(fc.r, fc.g, fc.b));
+        RL.SetShaderValue(shader, locFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(shader, locFogOn, RenderSettings.fog ? 1f : 0f, ShaderUniformDataType.Float);
 
+        RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame ? 1f : 0f, ShaderUniformDataType.Float);
+        if (shadowsThisFrame)
+        {
+            RL.SetShaderValueMatrix(shader, locLightVP, lightVP);
+            RL.SetShaderValue(shader, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+            int slot = 10;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(shadowDepth);
+            RL.SetShaderValue(shader, locShadowMap, slot, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        // Opaque meshes nearest first, so hidden fragments fail the depth test before shading.
         var list = RenderRegistry.Renderers;
+        opaque.Clear();
+        Vector3 eye = cam.Transform.Position;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var m = r.mesh;
             var mat = r.ActiveMaterial;
             if (m == null || m.vertices.Length == 0 || (mat != null && mat.transparent)) continue;
-            DrawOne(r, m, mat);
+            opaque.Add((Vector3.DistanceSquared(eye, r.Transform.Position) - BoundsRadiusSq(r, m), r));
+        }
+        opaque.Sort(nearestFirst);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var r = opaque[i].r;
+            DrawOne(r, r.mesh!, r.ActiveMaterial);
         }
         for (int i = 0; i < list.Count; i++)
         {
@@ -147,7 +388,25 @@ void main() {
             if (m == null || m.vertices.Length == 0 || mat == null || !mat.transparent) continue;
             DrawOne(r, m, mat);
         }
+        DrawEffects(cam);
         RL.EndMode3D();
+    }
+
+    readonly List<(float key, MeshRenderer r)> opaque = new();
+    readonly Dictionary<Engine.Mesh, (Vector3 half, int version)> halfExtents = new();
+    static readonly Comparer<(float key, MeshRenderer r)> nearestFirst = Comparer<(float key, MeshRenderer r)>.Create((a, b) => a.key.CompareTo(b.key));
+
+    /// <summary>Large meshes (floors, ground) sort by their near edge rather than their centre.</summary>
+    float BoundsRadiusSq(MeshRenderer r, Engine.Mesh m)
+    {
+        if (!halfExtents.TryGetValue(m, out var e) || e.version != m.Version)
+        {
+            var (mn, mx) = m.Bounds();
+            halfExtents[m] = e = ((mx - mn) * 0.5f, m.Version);
+        }
+        var ext = e.half * r.Transform.LossyScale;
+        float rad = ext.Length();
+        return rad * rad;
     }
 
     void DrawOne(MeshRenderer r, Engine.Mesh m, Engine.Material? mat)
@@ -160,6 +419,8 @@ void main() {
         float unlit = mat != null && mat.unlit ? 1f : 0f;
         RL.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, locSmooth, mat?.smoothness ?? 0.3f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, locMetal, mat?.metallic ?? 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame && r.receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
         var e = mat?.emission ?? Engine.Color.Black;
         SetVec3(locEmission, new Vector3(e.r, e.g, e.b));
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
@@ -174,11 +435,7 @@ void main() {
         if (cam.orthographic)
         {
             float t = cam.orthographicSize, rr = t * aspect;
-            return new Matrix4x4(
-                1 / rr, 0, 0, 0,
-                0, 1 / t, 0, 0,
-                0, 0, -2 / (f - n), -(f + n) / (f - n),
-                0, 0, 0, 1);
+            return GlOrtho(-rr, rr, -t, t, n, f);
         }
         float fy = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
         return new Matrix4x4(
@@ -187,6 +444,60 @@ void main() {
             0, 0, (f + n) / (n - f), 2 * f * n / (n - f),
             0, 0, -1, 0);
     }
+
+    static Matrix4x4 GlOrtho(float l, float r, float b, float t, float n, float f) => new(
+        2 / (r - l), 0, 0, -(r + l) / (r - l),
+        0, 2 / (t - b), 0, -(t + b) / (t - b),
+        0, 0, -2 / (f - n), -(f + n) / (f - n),
+        0, 0, 0, 1);
+
+    // ---- screen capture ----
+
+    /// <summary>Reads the finished back buffer (call after drawing, before the frame is presented).</summary>
+    public Engine.Texture2D CaptureScreen()
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        var tex = new Engine.Texture2D(w, h);
+        fixed (byte* p = tex.Pixels)
+        {
+            // glReadPixels delivers bottom-up rows, which is our texture order.
+            ReadPixels(0, 0, w, h, p);
+        }
+        for (int i = 3; i < tex.Pixels.Length; i += 4) tex.Pixels[i] = 255;
+        return tex;
+    }
+
+    static void ReadPixels(int x, int y, int w, int h, byte* into)
+    {
+        // rlReadScreenPixels flips rows for images; read directly to keep GL's bottom-up order.
+        var img = Rlgl.ReadScreenPixels(w, h);
+        for (int row = 0; row < h; row++)
+            Buffer.MemoryCopy(img + (long)(h - 1 - row) * w * 4, into + (long)row * w * 4, (long)w * 4, (long)w * 4);
+        RL.MemFree(img);
+    }
+
+    // ---- overlay ----
+
+    public void DrawQuad(in OverlayDrawCall call)
+    {
+        var tex = call.Texture != null ? GetTexture(call.Texture) : white;
+        var c = ToRl(call.Tint);
+        Vector2 a = call.Corner(0, 0), b = call.Corner(0, 1), d = call.Corner(1, 1), e = call.Corner(1, 0);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // Our textures are stored bottom row first: the rectangle's top samples v = 1.
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(e.X, e.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- resources ----
 
     Raylib_cs.Mesh GetMesh(Engine.Mesh m)
     {
@@ -245,6 +556,7 @@ void main() {
             tex = RL.LoadTextureFromImage(img);
         }
         RL.SetTextureFilter(tex, t.filterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[t] = (tex, t.Version);
         return tex;
     }
@@ -262,11 +574,22 @@ void main() {
 
     public override void Shutdown()
     {
+        if (drawing) { RL.EndDrawing(); drawing = false; }
         foreach (var (m, _) in meshes.Values) RL.UnloadMesh(m);
         meshes.Clear();
         foreach (var (t, _) in textures.Values) RL.UnloadTexture(t);
         textures.Clear();
-        if (ready) RL.UnloadShader(shader);
+        if (ready)
+        {
+            RL.UnloadShader(shader);
+            RL.UnloadShader(depthShader);
+            if (shadowFbo != 0) { Rlgl.UnloadFramebuffer(shadowFbo); Rlgl.UnloadTexture(shadowDepth); shadowFbo = 0; }
+            if (sceneTarget.Id != 0) { RL.UnloadRenderTexture(sceneTarget); sceneTarget = default; }
+            ShutdownEffects();
+            gpuTimer.Dispose();
+            if (ScreenCapture.Backend == this) ScreenCapture.Backend = null;
+            if (Overlay.Backend == this) Overlay.Backend = null;
+        }
         ready = false;
     }
 }

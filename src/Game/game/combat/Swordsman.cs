@@ -9,7 +9,7 @@ namespace Fendrel;
 /// arming, moves with their cooldowns and strike windows, pushes from the animation, the
 /// per-frame and per-step logic, and hits, damage and death.
 /// </summary>
-public partial class Swordsman : Actor
+public partial class Swordsman : Actor, IAnimatorAnchorTarget
 {
     public const float ActionTimeout = 1.3f;
     public const float BaseDamage = 13f;
