@@ -308,3 +308,54 @@ public class PhysicsLifetimeTests : EngineTestBase
         Assert.Equal(0f, b.Transform.Position.X, 2);
     }
 }
+
+public class TriggerPairTests : EngineTestBase
+{
+    sealed class Counter : Behaviour
+    {
+        public int enters;
+        protected override void OnTriggerEnter(Collider other) => enters++;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void TriggersReportWhateverTheBodiesMotion(bool triggerKinematic, bool otherKinematic)
+    {
+        var blade = new GameObject("blade");
+        var brb = blade.AddComponent<Rigidbody>();
+        brb.IsKinematic = triggerKinematic; brb.UseGravity = false;
+        var box = blade.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var counter = blade.AddComponent<Counter>();
+        var target = new GameObject("target");
+        target.Transform.Position = new Vector3(0, 0, 3);
+        var trb = target.AddComponent<Rigidbody>();
+        trb.IsKinematic = otherKinematic; trb.UseGravity = false;
+        target.AddComponent<SphereCollider>();
+        Tick(3, 0.02f);
+        Assert.Equal(0, counter.enters);
+        blade.Transform.Position = new Vector3(0, 0, 2.8f);
+        Tick(3, 0.02f);
+        Assert.Equal(1, counter.enters);
+    }
+
+    [Fact]
+    public void StaticTriggerSeesAMovingBody()
+    {
+        var zone = new GameObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var counter = zone.AddComponent<Counter>();
+        var mover = new GameObject("mover");
+        mover.Transform.Position = new Vector3(0, 0, 3);
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        mover.AddComponent<SphereCollider>();
+        Tick(3, 0.02f);
+        mover.Transform.Position = Vector3.Zero;
+        Tick(3, 0.02f);
+        Assert.Equal(1, counter.enters);
+    }
+}
