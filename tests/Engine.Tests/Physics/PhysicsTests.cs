@@ -359,3 +359,23 @@ public class TriggerPairTests : EngineTestBase
         Assert.Equal(1, counter.enters);
     }
 }
+
+public class ContactCallbackMaskTests
+{
+    sealed class OnlyTrigger : Behaviour { protected override void OnTriggerEnter(Collider other) { } }
+    class Both : Behaviour
+    {
+        protected override void OnCollisionStay(Collision c) { }
+        protected override void OnTriggerExit(Collider other) { }
+    }
+    sealed class Derived : Both { }
+    sealed class None : Behaviour { protected override void Update() { } }
+
+    [Theory]
+    [InlineData(typeof(OnlyTrigger), ContactMask.TriggerEnter)]
+    [InlineData(typeof(Both), ContactMask.CollisionStay | ContactMask.TriggerExit)]
+    [InlineData(typeof(Derived), ContactMask.CollisionStay | ContactMask.TriggerExit)]
+    [InlineData(typeof(None), ContactMask.None)]
+    internal void OnlyOverriddenCallbacksAreCalled(Type type, ContactMask expected) =>
+        Assert.Equal(expected, ContactCallbackCache.For(type));
+}
