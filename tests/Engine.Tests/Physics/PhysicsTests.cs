@@ -342,6 +342,25 @@ public class TriggerPairTests : EngineTestBase
         Assert.Equal(1, counter.enters);
     }
 
+    [Theory]
+    [InlineData(1.05f, 0)]   // a 5 cm gap: close is not touching
+    [InlineData(0.95f, 1)]
+    public void TriggersNeedRealOverlap(float distance, int enters)
+    {
+        var zone = new GameObject("zone");
+        var rz = zone.AddComponent<Rigidbody>();
+        rz.UseGravity = false;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var counter = zone.AddComponent<Counter>();
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0, 0, distance);
+        ball.AddComponent<Rigidbody>().UseGravity = false;
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        Tick(5, 0.02f);
+        Assert.Equal(enters, counter.enters);
+    }
+
     [Fact]
     public void StaticTriggerSeesAMovingBody()
     {
