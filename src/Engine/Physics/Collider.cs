@@ -1,0 +1,141 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// A collision shape. It belongs to the nearest <see cref="Rigidbody"/> on its object or above;
+/// all colliders of one body form one compound shape. A collider with no body above it is
+/// static. A trigger volume reports overlaps and never pushes. A disabled collider takes no part.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    [SerializeField] internal bool isTrigger;
+    [SerializeField] internal Vector3 center;
+
+    internal static int nextId;
+    internal readonly int physicsId = System.Threading.Interlocked.Increment(ref nextId);
+    internal Rigidbody? owner;          // the body whose compound holds this collider
+    internal PhysicsBody? staticBody;   // own static body when no rigid body is above
+    internal RigidBodyShape? shape;
+    internal bool live;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger == value) return; isTrigger = value; Changed(); }
+    }
+
+    /// <summary>Centre of the shape in the collider's own space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { if (center == value) return; center = value; Changed(); }
+    }
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody => live ? owner : GameObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>Builds the unscaled-by-body Jitter shape, scaled by <paramref name="scale"/>, centred at the origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    protected void Changed()
+    {
+        if (live) PhysicsSystem.Instance.ColliderChanged(this);
+    }
+
+    protected override void OnEnable()
+    {
+        live = true;
+        PhysicsSystem.Instance.AddCollider(this);
+    }
+
+    protected override void OnDisable()
+    {
+        PhysicsSystem.Instance.RemoveCollider(this);
+        live = false;
+    }
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}
+
+public sealed class BoxCollider : Collider
+{
+    [SerializeField] internal Vector3 size = Vector3.One;
+
+    /// <summary>Full extents in the collider's own space.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set { if (size == value) return; size = value; Changed(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Abs(size * scale);
+        return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    [SerializeField] internal float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius == value) return; radius = value; Changed(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Abs(scale);
+        return new SphereShape(MathF.Max(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f));
+    }
+}
+
+public sealed class CapsuleCollider : Collider
+{
+    [SerializeField] internal float radius = 0.5f;
+    [SerializeField] internal float height = 2f;
+    [SerializeField] internal int direction = 1;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius == value) return; radius = value; Changed(); }
+    }
+
+    /// <summary>Total height, caps included.</summary>
+    public float Height
+    {
+        get => height;
+        set { if (height == value) return; height = value; Changed(); }
+    }
+
+    /// <summary>Axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>
+    public int Direction
+    {
+        get => direction;
+        set { if (direction == value) return; direction = value; Changed(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Abs(scale);
+        float axisScale = direction == 0 ? s.X : direction == 2 ? s.Z : s.Y;
+        float radialScale = direction == 0 ? MathF.Max(s.Y, s.Z) : direction == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
+        float r = MathF.Max(radius * radialScale, 1e-3f);
+        float len = MathF.Max(height * axisScale - 2f * r, 0f);
+        var cap = new CapsuleShape(r, len);
+        if (direction == 1) return cap;
+        // Jitter's capsule runs along y: turn it onto the chosen axis.
+        var rot = direction == 0 ? JMatrix.CreateRotationZ(MathF.PI / 2) : JMatrix.CreateRotationX(MathF.PI / 2);
+        return new TransformedShape(cap, JVector.Zero, rot);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A pool of simple particles: emitted at the object's position with a random direction in a
+/// cone around its up axis, they fly, fall and fade over their lifetime. Data and simulation
+/// only; the renderer draws <see cref="Particles"/> up to <see cref="ParticleCount"/>.
+/// </summary>
+public class ParticleSystem : Behaviour
+{
+    public struct Particle
+    {
+        public Vector3 position, velocity;
+        public float age, lifetime, size;
+        public Color color;
+    }
+
+    public int maxParticles = 64;
+    public float startLifetime = 0.6f;
+    public float startSpeed = 1.5f;
+    public float startSize = 0.08f;
+    public Color startColor = new(0.8f, 0.75f, 0.65f, 0.8f);
+    /// <summary>Multiplies world gravity.</summary>
+    public float gravityModifier = 0.2f;
+    /// <summary>Half-angle of the emission cone about the object's up axis, degrees.</summary>
+    public float coneAngle = 35f;
+    /// <summary>Particles per second while playing (0: only bursts from <see cref="Emit"/>).</summary>
+    public float emissionRate;
+    public bool playOnAwake;
+    public Material? material;
+
+    Particle[] particles = Array.Empty<Particle>();
+    float emitDebt;
+
+    public int ParticleCount { get; private set; }
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Total particles emitted since creation (for tests and counters).</summary>
+    public int EmittedTotal { get; private set; }
+
+    protected override void Awake()
+    {
+        particles = new Particle[Math.Max(1, maxParticles)];
+        IsPlaying = playOnAwake;
+    }
+
+    public void Play() => IsPlaying = true;
+    public void Stop() => IsPlaying = false;
+    public void Clear() => ParticleCount = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles at once (the oldest make room when full).</summary>
+    public void Emit(int count)
+    {
+        if (particles.Length < Math.Max(1, maxParticles)) Array.Resize(ref particles, Math.Max(1, maxParticles));
+        var t = Transform;
+        Vector3 origin = t.Position;
+        Quaternion rot = t.Rotation;
+        for (int n = 0; n < count; n++)
+        {
+            int i;
+            if (ParticleCount < particles.Length) i = ParticleCount++;
+            else i = Oldest();
+            float yaw = Random.Range(0f, MathF.PI * 2f);
+            float tilt = Random.Range(0f, coneAngle) * Mathf.Deg2Rad;
+            var dir = new Vector3(MathF.Sin(tilt) * MathF.Cos(yaw), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(yaw));
+            particles[i] = new Particle
+            {
+                position = origin,
+                velocity = Vector3.Transform(dir, rot) * startSpeed,
+                age = 0f,
+                lifetime = startLifetime,
+                size = startSize,
+                color = startColor,
+            };
+            EmittedTotal++;
+        }
+    }
+
+    int Oldest()
+    {
+        int best = 0;
+        for (int i = 1; i < ParticleCount; i++) if (particles[i].age > particles[best].age) best = i;
+        return best;
+    }
+
+    /// <summary>Advances every particle by <paramref name="dt"/> seconds and drops the expired ones.</summary>
+    public void Simulate(float dt)
+    {
+        if (IsPlaying && emissionRate > 0f)
+        {
+            emitDebt += emissionRate * dt;
+            int n = (int)emitDebt;
+            if (n > 0) { emitDebt -= n; Emit(n); }
+        }
+        Vector3 g = new Vector3(0f, -9.81f, 0f) * gravityModifier;
+        for (int i = 0; i < ParticleCount; i++)
+        {
+            ref var p = ref particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                particles[i] = particles[--ParticleCount];
+                i--;
+                continue;
+            }
+            p.velocity += g * dt;
+            p.position += p.velocity * dt;
+            p.color.a = startColor.a * (1f - p.age / p.lifetime);
+        }
+    }
+
+    protected override void Update() => Simulate(Time.DeltaTime);
+}
