@@ -43,7 +43,7 @@ public static class Report
             w.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
             w.WriteNumber("errors", Log.ErrorCount);
             w.WriteNumber("warnings", Log.WarningCount);
-            w.WriteNumber("nonFinite", Stats.NonFinite);
+            w.WriteNumber("nonFinite", Stats.NonFinite + PhysicsSystem.NonFiniteCount);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -66,7 +66,7 @@ public static class FighterBody
         public EngineConstantForce HipForce = null!;
         public readonly Dictionary<HumanBodyBones, Limb> Limbs = new();
         public readonly Dictionary<HumanBodyBones, Transform> AnimatedBones = new();
-        /// <summary>Empty object under the physical right hand at the grip; +y runs along the blade.</summary>
+        /// <summary>Empty object under the physical right hand at the grip; its +z runs along the blade (see <see cref="HumanoidLayout.WeaponGripOffset"/>).</summary>
         public Transform WeaponHolder = null!;
         /// <summary>The same grip under the animated right hand (for aiming and IK).</summary>
         public Transform AnimatedWeaponHolder = null!;

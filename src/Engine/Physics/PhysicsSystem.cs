@@ -311,23 +311,42 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if (!trigger && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
         if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.physicsId, cb.physicsId))) return false;
         if (ignoredBodies.Count > 0 && ignoredBodies.Contains(Key((int)ba.RigidBodyId, (int)bb.RigidBodyId))) return false;
+        if (trigger && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)
+        {
+            // Jitter only looks at pairs with a dynamic body: overlaps of triggers carried by
+            // kinematic or static bodies are tested here. Two static bodies never report.
+            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+            JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+            JVector pa = ba.Position, pb = bb.Position;
+            if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb))
+                Record(ca, cb, true, Collider.V(pa + pb) * 0.5f, Vector3.Zero);
+            return false;
+        }
         return true;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (!shapeColliders.TryGetValue(shapeA.ShapeId, out var ca) || !shapeColliders.TryGetValue(shapeB.ShapeId, out var cb)) return false;
+        if (!ca.live || !cb.live) return false;
+        // Ignores set while the pair already overlapped.
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.physicsId, cb.physicsId))) return false;
         bool trigger = ca.isTrigger || cb.isTrigger;
         // Touching, not merely close: the narrow phase also reports speculative contacts.
         if (trigger && penetration < 0f) return false;
+        Record(ca, cb, trigger, Collider.V(pointA + pointB) * 0.5f, Collider.V(normal));
+        return !trigger;
+    }
+
+    void Record(Collider ca, Collider cb, bool trigger, Vector3 point, Vector3 normal)
+    {
         long k = Key(ca.physicsId, cb.physicsId);
         ref var p = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(pairs, k, out bool exists);
         if (!exists) { p.a = ca; p.b = cb; p.reported = false; }
         p.trigger = trigger;
         p.stamp = stamp;
-        p.point = Collider.V(pointA + pointB) * 0.5f;
-        p.normal = p.a == ca ? Collider.V(normal) : -Collider.V(normal);
-        return !trigger;
+        p.point = point;
+        p.normal = ReferenceEquals(p.a, ca) ? normal : -normal;
     }
 
     void DropPairs(Collider c)

@@ -308,3 +308,93 @@ public class PhysicsLifetimeTests : EngineTestBase
         Assert.Equal(0f, b.Transform.Position.X, 2);
     }
 }
+
+public class TriggerPairTests : EngineTestBase
+{
+    sealed class Counter : Behaviour
+    {
+        public int enters;
+        protected override void OnTriggerEnter(Collider other) => enters++;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void TriggersReportWhateverTheBodiesMotion(bool triggerKinematic, bool otherKinematic)
+    {
+        var blade = new GameObject("blade");
+        var brb = blade.AddComponent<Rigidbody>();
+        brb.IsKinematic = triggerKinematic; brb.UseGravity = false;
+        var box = blade.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var counter = blade.AddComponent<Counter>();
+        var target = new GameObject("target");
+        target.Transform.Position = new Vector3(0, 0, 3);
+        var trb = target.AddComponent<Rigidbody>();
+        trb.IsKinematic = otherKinematic; trb.UseGravity = false;
+        target.AddComponent<SphereCollider>();
+        Tick(3, 0.02f);
+        Assert.Equal(0, counter.enters);
+        blade.Transform.Position = new Vector3(0, 0, 2.8f);
+        Tick(3, 0.02f);
+        Assert.Equal(1, counter.enters);
+    }
+
+    [Theory]
+    [InlineData(1.05f, 0)]   // a 5 cm gap: close is not touching
+    [InlineData(0.95f, 1)]
+    public void TriggersNeedRealOverlap(float distance, int enters)
+    {
+        var zone = new GameObject("zone");
+        var rz = zone.AddComponent<Rigidbody>();
+        rz.UseGravity = false;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var counter = zone.AddComponent<Counter>();
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0, 0, distance);
+        ball.AddComponent<Rigidbody>().UseGravity = false;
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        Tick(5, 0.02f);
+        Assert.Equal(enters, counter.enters);
+    }
+
+    [Fact]
+    public void StaticTriggerSeesAMovingBody()
+    {
+        var zone = new GameObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var counter = zone.AddComponent<Counter>();
+        var mover = new GameObject("mover");
+        mover.Transform.Position = new Vector3(0, 0, 3);
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        mover.AddComponent<SphereCollider>();
+        Tick(3, 0.02f);
+        mover.Transform.Position = Vector3.Zero;
+        Tick(3, 0.02f);
+        Assert.Equal(1, counter.enters);
+    }
+}
+
+public class ContactCallbackMaskTests
+{
+    sealed class OnlyTrigger : Behaviour { protected override void OnTriggerEnter(Collider other) { } }
+    class Both : Behaviour
+    {
+        protected override void OnCollisionStay(Collision c) { }
+        protected override void OnTriggerExit(Collider other) { }
+    }
+    sealed class Derived : Both { }
+    sealed class None : Behaviour { protected override void Update() { } }
+
+    [Theory]
+    [InlineData(typeof(OnlyTrigger), ContactMask.TriggerEnter)]
+    [InlineData(typeof(Both), ContactMask.CollisionStay | ContactMask.TriggerExit)]
+    [InlineData(typeof(Derived), ContactMask.CollisionStay | ContactMask.TriggerExit)]
+    [InlineData(typeof(None), ContactMask.None)]
+    internal void OnlyOverriddenCallbacksAreCalled(Type type, ContactMask expected) =>
+        Assert.Equal(expected, ContactCallbackCache.For(type));
+}

@@ -195,4 +195,34 @@ public class BodyTemplateTests : BodyTestBase
         Assert.Empty(log.Entries);
         Assert.Equal(0, PhysicsSystem.Instance.BodyCount);
     }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.0005f)]
+    public void BodiesShovedIntoEachOtherStayWhole(float fixedStep)
+    {
+        Time.FixedDeltaTime = fixedStep;
+        Fendrel.Content.Scenes.BodyTestArena.Build();
+        var a = FighterBody.Create("A", new Vector3(0, 0, -0.45f), Quaternion.Identity);
+        var b = FighterBody.Create("B", new Vector3(0, 0, 0.45f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        // A kinematic bar sweeping through both, as a swung sword would.
+        var bar = new GameObject("bar");
+        bar.Transform.Position = new Vector3(0, 1.2f, -3f);
+        bar.AddComponent<Rigidbody>().IsKinematic = true;
+        bar.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 1.2f);
+        for (int i = 0; i < 240; i++)
+        {
+            if (i < 30) { a.Hip.AddForce(new Vector3(0, 0, 3000f)); b.Hip.AddForce(new Vector3(0, 0, -3000f)); }
+            bar.Transform.Position = new Vector3(0, 1.2f, -3f + 6f * i / 240f);
+            Runtime.Tick(1f / 60f);
+        }
+        foreach (var p in new[] { a, b })
+            foreach (var limb in p.Limbs.Values)
+            {
+                Assert.True(limb.Transform.Position.IsFinite() && limb.Rigid.Velocity.IsFinite(), limb.Name);
+                Assert.InRange(limb.Transform.Position.Y, -0.05f, 2.5f);
+                Assert.InRange(MathF.Abs(limb.Transform.Position.Z), 0f, 6f);
+            }
+        Assert.Equal(0, PhysicsSystem.NonFiniteCount);
+    }
 }
