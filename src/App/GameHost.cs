@@ -49,11 +49,12 @@ public sealed class GameHost
         }
         else GameScenes.RegisterAll();
 
-        if (o.Autoplay) Log.Warning("--autoplay: the player bot is not part of this build yet");
+        if (o.Autoplay) Runtime.AddSystem(new Bot.PlayerBot());
         if (!o.Headless) AudioSystem.OpenOutput();
         if (o.AudioOut != null) AudioSystem.StartCapture(o.AudioOut);
 
         Runtime.Boot(GameAssemblies());
+        GameStats.Attach();
         if (window != null) snap = DeveloperSnapscreen();
 
         var fig = new RunFigures { Gc0 = GC.CollectionCount(0), Gc1 = GC.CollectionCount(1), Gc2 = GC.CollectionCount(2) };
@@ -110,6 +111,7 @@ public sealed class GameHost
             }
         }
 
+        GameStats.Refresh();
         Runtime.Quit();
         if (o.AudioOut != null) AudioSystem.StopCapture();
         fig.WallSeconds = wall.Elapsed.TotalSeconds;

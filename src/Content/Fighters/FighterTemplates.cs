@@ -81,6 +81,10 @@ public static class FighterTemplates
         sw.voice = AudioContent.AddVoiceBank(root, isPlayer);
         sw.deathEffect = Resources.Load<GameObject>("Effects/" + (isPlayer ? EffectTemplates.PlayerDeath : EffectTemplates.EnemyDeath));
 
+        var line = root.AddComponent<FightLine>();
+        line.body = parts.Hip;
+        line.character = parts.Character;
+
         var steps = parts.Animated.AddComponent<Footsteps>();
         steps.effects = new[] { Dust(parts.LeftFoot), Dust(parts.RightFoot) };
 

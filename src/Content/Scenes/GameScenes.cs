@@ -1,13 +1,15 @@
 using Engine;
+using Fendrel.Content.Game;
 
 namespace Fendrel.Content.Scenes;
 
-/// <summary>The scenes of the game by build index.</summary>
+/// <summary>The scenes of the game by build index: the splash card, then the game.</summary>
 public static class GameScenes
 {
     public static void RegisterAll()
     {
-        SceneManager.Register("Placeholder", PlaceholderScene.Build);
+        SceneManager.Register("Splash", SplashScene.Build);
+        SceneManager.Register("Game", GameScene.Build);
     }
 
     /// <summary>Registers one developer test scene as the only scene.</summary>

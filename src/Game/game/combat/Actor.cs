@@ -9,7 +9,7 @@ namespace Fendrel;
 /// Every combatant: health, death flag, floating name label and face, and the roster of enabled
 /// fighters with the two well-known slots. Subclasses fill in behaviour through the virtuals.
 /// </summary>
-public class Actor : Behaviour, IFighter
+public class Actor : Behaviour, IFighter, ICharacterOwner
 {
     public const float LabelHeight = 2.2f;
 
@@ -30,6 +30,7 @@ public class Actor : Behaviour, IFighter
     public static Actor? Enemy { get; protected set; }
 
     public Character? Character => character;
+    Character ICharacterOwner.Character => character!;
 
     public bool Dead { get; protected set; }
 
@@ -92,8 +93,12 @@ public class Actor : Behaviour, IFighter
 
     protected void SetNickname(string text)
     {
+        Nickname = text;
         if (nicknameText is ITextSink sink) sink.Text = text;
     }
+
+    /// <summary>The name on the fighter's label.</summary>
+    public string Nickname { get; private set; } = "";
 
     protected void HideLabel() => canvas?.SetActive(false);
 

@@ -31,6 +31,9 @@ public class CameraScript : Behaviour
     public static void ShakeImpact(ImpactTypes impactType) =>
         Instance?.animator?.SetTrigger(impactType == ImpactTypes.Light ? "Light" : "Medium");
 
+    /// <summary>Designer set-up: the shake controller is protected data of the rig.</summary>
+    internal void SetShakeAnimator(Animator shake) => animator = shake;
+
     protected override void Awake()
     {
         Instance = this;

@@ -65,8 +65,12 @@ public class Healthbar : Behaviour
     public float damp = 8f;
     float oldHP, maxHP;
 
-    protected override void Start()
+    protected override void Start() => Bind(target);
+
+    /// <summary>Follows another fighter from full (fighters are created anew for every fight).</summary>
+    public void Bind(Actor? actor)
     {
+        target = actor;
         oldHP = maxHP = target != null ? target.HP : 1f;
         if (fill != null) fill.FillAmount = 1f;
         if (ease != null) ease.FillAmount = 1f;
