@@ -22,6 +22,8 @@ public sealed class PlayerBot : EngineSystem
     bool shoppedThisRound, wasInFight;
     float retreatUntil;
 
+    readonly List<Button> readyButtons = new(8);
+
     public PlayerBot(string nickname = "Autoplayer") => this.nickname = nickname;
 
     public int Clicks { get; private set; }
@@ -135,8 +137,6 @@ public sealed class PlayerBot : EngineSystem
         var foe = Actor.Enemy;
         if (me == null || foe == null) return;
         float dist = MathF.Abs(foe.Pos.Z - me.Pos.Z);
-        if (Environment.GetEnvironmentVariable("BOT_TRACE") != null && Time.FrameCount % 60 == 0)
-            Log.Info($"bot: me {me.Pos} foe {foe.Pos} hp {me.HP}/{foe.HP} dist {dist:F2} ready {me.ReadyToAction} buttons {ui.attackButtons.Count(b => b.IsInteractable())}");
         float health = BarFill(ui, "PlayerHealth");
         var surface = ui.playerInput;
         if (surface == null) return;
@@ -157,7 +157,8 @@ public sealed class PlayerBot : EngineSystem
             Swipe(centre, +1, 0.35f);
             return;
         }
-        var ready = new List<Button>(4);
+        var ready = readyButtons;
+        ready.Clear();
         foreach (var b in ui.attackButtons)
             if (b != null && b.IsInteractable() && b.GameObject.ActiveInHierarchy) ready.Add(b);
         if (ready.Count == 0) return;

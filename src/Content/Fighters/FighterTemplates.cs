@@ -49,7 +49,8 @@ public static class FighterTemplates
 
         // Strike volumes: 0 the sword, 1 the left fist, 2 the right foot, 3 the left foot.
         var weapon = Child("Weapon", parts.WeaponHolder);
-        weapon.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f); // the blade runs along the weapon's +y
+        // The blade runs along the weapon's +y; its flat faces the side, where the camera is.
+        weapon.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f) * Quat.Euler(0f, 90f, 0f);
         var weaponBody = weapon.AddComponent<Rigidbody>();
         weaponBody.IsKinematic = true;
         weaponBody.Mass = 1.5f;
