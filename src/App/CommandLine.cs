@@ -12,6 +12,7 @@ public sealed class CommandLine
     public string? DataDir;
     public int? Seed;
     public int Width = 1280, Height = 720;
+    public bool SizeGiven;
     public string? Screenshot;
     public string? Report;
     public string? Scene;
@@ -63,6 +64,7 @@ public sealed class CommandLine
                     var v = Next().Split('x', 'X');
                     if (v.Length != 2 || !int.TryParse(v[0], out o.Width) || !int.TryParse(v[1], out o.Height) || o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, for example 1280x720");
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--data-dir": o.DataDir = Next(); break;

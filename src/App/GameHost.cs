@@ -29,10 +29,14 @@ public sealed class GameHost
         if (o.Seed is int seed) Engine.Random.InitState(seed);
         Camera.ScreenSize = new System.Numerics.Vector2(o.Width, o.Height);
 
+        DesktopSettings? desktop = null;
         if (!o.Headless)
         {
+            desktop = DesktopSettings.Load();
+            if (!o.SizeGiven) { o.Width = desktop.width; o.Height = desktop.height; }
             window = new RaylibWindow();
             window.Open(o.Width, o.Height, "Fendrel");
+            if (desktop.fullscreen && !o.SizeGiven) window.ToggleFullscreen();
             Input.Source = window;
             renderer = Runtime.AddSystem(new RaylibRenderer());
         }
@@ -73,6 +77,7 @@ public sealed class GameHost
                 if (window.CloseRequested) break;
                 if (o.Seconds is double secs && Time.UnscaledTime >= secs) break;
                 window.CheckFocus();
+                if (Input.GetKeyDown(Key.F11)) { window.ToggleFullscreen(); desktop!.fullscreen = window.IsFullscreen; desktop.Save(); }
                 Camera.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
             }
             bool last = fig.Frames + 1 == limit;
@@ -117,6 +122,12 @@ public sealed class GameHost
         fig.WallSeconds = wall.Elapsed.TotalSeconds;
         if (o.Report != null) WriteReport(Report.Build(fig));
         Runtime.Reset();
+        if (window != null && desktop != null && !window.IsFullscreen && !o.SizeGiven)
+        {
+            desktop.width = window.Width;
+            desktop.height = window.Height;
+            desktop.Save();
+        }
         window?.Dispose();
         Log.CloseFile();
         return 0;

@@ -20,6 +20,9 @@ public static class GameScreens
     public sealed class Built
     {
         public GameUI UI = null!;
+        public Button Play = null!, Restart = null!;
+        public PauseMenu Pause = null!;
+        public readonly List<GameObject> KeyHints = new();
         public Healthbar PlayerBar = null!, EnemyBar = null!;
         public GameObject WeaponsShop = null!, MovesShop = null!;
     }
@@ -37,8 +40,17 @@ public static class GameScreens
 
         BuildGameScreen(root, ui, built);
         BuildPreScreen(root, ui, built);
-        BuildEndScreen(root, ui);
+        BuildEndScreen(root, ui, built);
         BuildFirstLaunch(root, ui);
+        BuildPause(root, ui, built);
+
+        var controls = uiGo.AddComponent<DesktopControls>();
+        controls.ui = ui;
+        controls.pause = built.Pause;
+        controls.playButton = built.Play;
+        controls.restartButton = built.Restart;
+        controls.keyHints = built.KeyHints.ToArray();
+        foreach (var h in built.KeyHints) h.SetActive(false);
 
         ui.bulletTimeCurve = new AnimationCurve(
             new Keyframe(0f, 0.15f, 0f, 0f), new Keyframe(0.15f, 0.08f, 0f, 0f),
@@ -110,14 +122,12 @@ public static class GameScreens
         ui.coinText = Skin.Label("CoinText", coins.Transform, "0", 52f, Center, new Vector2(40, 0), new Vector2(190, 90), TextAnchor.MiddleRight, color: Skin.Gold, outline: 4f);
         ui.coinTween = Pop(coins.GameObject, 1.18f, 0.35f);
 
-        // Settings: vibration (on = vibration off, as the game's toggle means "mute vibration")
-        var vib = Skin.Toggle("Vibration", t, "vibration_off", TopLeft, new Vector2(220, -70));
-        Localised(vib.GetComponentInChildren<Text>()!, "vibration_off");
-        ui.vibrationToggle = vib;
-        vib.onValueChanged.AddCall(ui, nameof(GameUI.VibrationChange));
+        BuildSettings(t, ui, built);
 
         // Main buttons
         var play = LocalisedButton("Play", t, "play", Bottom, new Vector2(0, 170), new Vector2(520, 150), ButtonStyle.Primary, 64f);
+        built.Play = play;
+        built.KeyHints.Add(KeyHint(play.Transform, "Enter"));
         play.onClick.AddCall(ui, nameof(GameUI.Play));
         var training = LocalisedButton("Training", t, "training", Bottom, new Vector2(0, 340), new Vector2(400, 100), ButtonStyle.Secondary, 40f);
         training.onClick.AddCall(ui, nameof(GameUI.Training));
@@ -274,6 +284,7 @@ public static class GameScreens
             ab.source = b.GameObject.AddComponent<AudioSource>();
             ab.source.clip = AudioContent.Clips(AudioContent.Click)[0];
             ab.source.outputAudioMixerGroup = AudioContent.MixerGroup;
+            built.KeyHints.Add(KeyHint(content, ((i % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.12f, 0.85f)));
             b.onClick.AddCall(ab, nameof(ActionButton.Click), (int)spec.move);
             b.onClick.AddCall(ab, nameof(ActionButton.ClickSound));
             buttons[i] = b;
@@ -322,7 +333,7 @@ public static class GameScreens
 
     // ---------------------------------------------------------------- end of fight
 
-    static void BuildEndScreen(Transform root, GameUI ui)
+    static void BuildEndScreen(Transform root, GameUI ui, Built built)
     {
         var end = Stretch("EndScreen", root);
         ui.endScreen = end;
@@ -350,8 +361,88 @@ public static class GameScreens
         Localised(Skin.Label("Title", lost.Transform, "defeat", 96f, Top, new Vector2(0, -90), new Vector2(860, 130), color: Skin.Red, outline: 7f), "defeat", StringRead.CaseTypes.Upper);
         Localised(Skin.Label("Advice", lost.Transform, "defeat_advice", 44f, Center, new Vector2(0, 20), new Vector2(800, 200), color: Color.White), "defeat_advice").wrap = true;
         var restart = LocalisedButton("Restart", lost.Transform, "restart", Bottom, new Vector2(0, 110), new Vector2(480, 130), ButtonStyle.Danger, 56f);
+        built.Restart = restart;
+        built.KeyHints.Add(KeyHint(restart.Transform, "Enter"));
+        built.KeyHints.Add(KeyHint(next.Transform, "Enter"));
         restart.onClick.AddCall(ui, nameof(GameUI.Restart));
         end.SetActive(false);
+    }
+
+    /// <summary>A small key cap naming the key that presses this button.</summary>
+    static GameObject KeyHint(Transform parent, string key, Vector2? anchor = null)
+    {
+        float w = key.Length > 1 ? 110 : 46;
+        var cap = Skin.Box("KeyHint", parent, anchor ?? new Vector2(0.5f, 0f), new Vector2(0, anchor == null ? -6 : 0), new Vector2(w, 46), Skin.Ink, ImageShape.Rounded, 10f);
+        cap.outlineWidth = 3f; cap.outlineColor = Color.White; cap.raycastTarget = false;
+        Skin.Label("Key", cap.Transform, key, 28f, Center, Vector2.Zero, new Vector2(w - 8, 40), color: Color.White);
+        return cap.GameObject;
+    }
+
+    // ---------------------------------------------------------------- settings and pause
+
+    static void BuildSettings(Transform pre, GameUI ui, Built built)
+    {
+        var open = Skin.Button("SettingsButton", pre, "", TopLeft, new Vector2(90, -70), new Vector2(110, 100), ButtonStyle.Secondary, 56f);
+        var icon = open.Transform.Find("Content")!;
+        for (int i = -1; i <= 1; i++)
+            Skin.Box("Bar" + (i + 1), icon, Center, new Vector2(0, i * 20), new Vector2(56, 10), Color.White, ImageShape.Rounded, 5f).raycastTarget = false;
+        var panel = Skin.Panel("Settings", pre, Center, new Vector2(0, 0), new Vector2(1300, 780));
+        var pt = panel.Transform;
+        Localised(Skin.Label("Title", pt, "settings", 56f, Top, new Vector2(0, -55), new Vector2(900, 80), color: Skin.Gold, outline: 4f), "settings", StringRead.CaseTypes.Upper);
+
+        var settings = panel.GameObject.AddComponent<SettingsPanel>();
+        settings.panel = panel.GameObject;
+        open.onClick.AddCall(settings, nameof(SettingsPanel.Toggle));
+
+        var sound = Skin.Toggle("Sound", pt, "sound", TopLeft, new Vector2(230, -160), isOn: true);
+        Localised(sound.GetComponentInChildren<Text>()!, "sound");
+        settings.soundToggle = sound;
+        sound.onValueChanged.AddCall(settings, nameof(SettingsPanel.SoundChange));
+
+        // On means vibration off: the game's toggle mutes vibration.
+        var vib = Skin.Toggle("Vibration", pt, "vibration_off", TopLeft, new Vector2(700, -160));
+        Localised(vib.GetComponentInChildren<Text>()!, "vibration_off");
+        ui.vibrationToggle = vib;
+        vib.onValueChanged.AddCall(ui, nameof(GameUI.VibrationChange));
+
+        Localised(Skin.Label("LanguageTitle", pt, "language", 40f, TopLeft, new Vector2(300, -250), new Vector2(500, 60), TextAnchor.MiddleLeft, color: Skin.MutedText), "language");
+        var names = LanguageManager.LangNames;
+        var codes = LanguageManager.LangCodes;
+        var buttons = new Button[names.Count];
+        for (int i = 0; i < names.Count; i++)
+        {
+            int row = i / 5, col = i % 5;
+            var b = Skin.Button("Lang_" + codes[i], pt, names[i], TopLeft, new Vector2(150 + col * 250, -330 - row * 110), new Vector2(230, 90), ButtonStyle.Secondary, 34f);
+            var label = b.GetComponentInChildren<Text>()!;
+            label.language = codes[i];
+            b.onClick.AddCall(settings, nameof(SettingsPanel.ChooseLanguage), i);
+            buttons[i] = b;
+        }
+        settings.languageButtons = buttons;
+        var close = LocalisedButton("Close", pt, "close", Bottom, new Vector2(0, 70), new Vector2(320, 90), ButtonStyle.Primary, 40f);
+        close.onClick.AddCall(settings, nameof(SettingsPanel.Toggle));
+        panel.GameObject.SetActive(false);
+    }
+
+    static void BuildPause(Transform root, GameUI ui, Built built)
+    {
+        var holder = new GameObject("Pause");
+        holder.Transform.SetParent(root, false);
+        var menu = holder.AddComponent<PauseMenu>();
+        var layer = Stretch("PausePanel", root);
+        var t = layer.Transform;
+        Skin.Box("Shade", t, Center, Vector2.Zero, new Vector2(4000, 4000), new Color(0.02f, 0.03f, 0.08f, 0.65f), ImageShape.Rectangle).raycastTarget = true;
+        var panel = Skin.Panel("Panel", t, Center, Vector2.Zero, new Vector2(700, 640));
+        Localised(Skin.Label("Title", panel.Transform, "paused", 70f, Top, new Vector2(0, -80), new Vector2(640, 100), color: Skin.Gold, outline: 5f), "paused", StringRead.CaseTypes.Upper);
+        var resume = LocalisedButton("Resume", panel.Transform, "resume", Center, new Vector2(0, 60), new Vector2(460, 110), ButtonStyle.Primary, 48f);
+        resume.onClick.AddCall(menu, nameof(PauseMenu.Resume));
+        var restart = LocalisedButton("RestartFight", panel.Transform, "restart", Center, new Vector2(0, -80), new Vector2(460, 110), ButtonStyle.Secondary, 44f);
+        restart.onClick.AddCall(menu, nameof(PauseMenu.RestartFight));
+        var quit = LocalisedButton("Quit", panel.Transform, "quit", Center, new Vector2(0, -220), new Vector2(460, 110), ButtonStyle.Danger, 44f);
+        quit.onClick.AddCall(menu, nameof(PauseMenu.Quit));
+        menu.panel = layer;
+        layer.SetActive(false);
+        built.Pause = menu;
     }
 
     // ---------------------------------------------------------------- first launch

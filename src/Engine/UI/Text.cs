@@ -36,6 +36,9 @@ public sealed class Text : Graphic, ITextSink
     /// <summary>Language code picking the CJK glyph variant ("ja", "ko", "zh_Hans", "zh_Hant"); empty: from the text.</summary>
     public string language = "";
 
+    /// <summary>The language of texts that set none (the game's chosen language): picks Han glyph styles.</summary>
+    public static string DefaultLanguage { get; set; } = "";
+
     [NonSerialized] TextRaster? raster;
     [NonSerialized] string? rasterText;
     [NonSerialized] TextStyle rasterStyle;
@@ -66,7 +69,7 @@ public sealed class Text : Graphic, ITextSink
             lineSpacing = lineSpacing,
             outline = outlineWidth > 0 ? MathF.Max(1f, outlineWidth * pixelScale) : 0f,
         };
-        var region = FontLibrary.RegionForLanguage(language);
+        var region = FontLibrary.RegionForLanguage(language.Length > 0 ? language : DefaultLanguage);
         s.region = FontLibrary.RegionOf(content, region);
         return s;
     }

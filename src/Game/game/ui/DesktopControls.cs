@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Tarnwick.GameKit;
+
+namespace Fendrel;
+
+/// <summary>
+/// Keyboard and gamepad through the touch paths: holding Right/D (stick or pad right) is a held
+/// drag to the right on the swipe surface and Left/A one to the left, so the drag rule stays the
+/// only rule; 1-4 (face buttons) press the shown attack buttons in screen order; Enter (start)
+/// presses the screen's main button; Escape pauses. Key hints show while keys were used last.
+/// </summary>
+public class DesktopControls : Behaviour
+{
+    public const float DragLength = 200f;
+
+    public GameUI? ui;
+    public PauseMenu? pause;
+    /// <summary>The pre-game screen's play button, and the nickname panel's and end screen's main buttons.</summary>
+    public Button? playButton, restartButton;
+    /// <summary>Labels that show the keys; shown after a key or pad press, hidden after a touch or click.</summary>
+    public GameObject[] keyHints = Array.Empty<GameObject>();
+
+    readonly PointerEventData drag = new();
+    readonly PointerEventData click = new();
+    readonly List<Button> shown = new(4);
+    int virtualDir;
+    bool hintsShown;
+
+    static readonly Key[] AttackKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4 };
+    static readonly GamepadButton[] AttackPads = { GamepadButton.FaceLeft, GamepadButton.FaceUp, GamepadButton.FaceRight, GamepadButton.FaceDown };
+
+    /// <summary>-1, 0 or +1: the held horizontal direction of keys, stick or pad.</summary>
+    public static int HeldDirection()
+    {
+        int d = 0;
+        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetButton(GamepadButton.DpadRight) || Input.LeftStick.X > 0.5f) d++;
+        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetButton(GamepadButton.DpadLeft) || Input.LeftStick.X < -0.5f) d--;
+        return d;
+    }
+
+    protected override void Update()
+    {
+        if (ui == null) return;
+        ShowHints(Input.LastDevice != InputDevice.Pointer);
+
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Select))
+        {
+            pause?.Toggle();
+            return;
+        }
+        if (pause != null && pause.IsOpen)
+        {
+            if (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.Start)) pause.Resume();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.Start)) PressMain();
+
+        var state = GameController.GameState;
+        UpdateVirtualDrag(state == GameStates.Game ? HeldDirection() : 0);
+        if (state != GameStates.Game) return;
+        CollectShownAttacks();
+        for (int i = 0; i < AttackKeys.Length && i < shown.Count; i++)
+            if (Input.GetKeyDown(AttackKeys[i]) || Input.GetButtonDown(AttackPads[i])) Press(shown[i]);
+    }
+
+    void ShowHints(bool on)
+    {
+        if (on == hintsShown) return;
+        hintsShown = on;
+        foreach (var h in keyHints) h?.SetActive(on);
+    }
+
+    /// <summary>The attack buttons on screen, in their on-screen (sibling) order.</summary>
+    void CollectShownAttacks()
+    {
+        shown.Clear();
+        foreach (var b in ui!.attackButtons)
+            if (b != null && b.GameObject.ActiveInHierarchy) shown.Add(b);
+        shown.Sort(static (a, b) => a.Transform.GetSiblingIndex().CompareTo(b.Transform.GetSiblingIndex()));
+    }
+
+    void UpdateVirtualDrag(int dir)
+    {
+        var surface = ui!.PlayerInput;
+        if (surface == null) return;
+        // A finger on the surface wins over keys.
+        if (dir != 0 && virtualDir == 0 && surface.Dragging) return;
+        if (dir == virtualDir)
+        {
+            if (dir != 0) { Place(surface, dir); surface.OnDrag(drag); }
+            return;
+        }
+        if (virtualDir != 0) surface.OnEndDrag(drag);
+        virtualDir = dir;
+        if (dir == 0) return;
+        var start = Centre(surface);
+        drag.pressPosition = start;
+        drag.position = start;
+        surface.OnBeginDrag(drag);
+        Place(surface, dir);
+        surface.OnDrag(drag);
+    }
+
+    void Place(PlayerInput surface, int dir)
+    {
+        float scale = Canvas.Of(surface.Transform)?.ScaleFactor ?? 1f;
+        drag.position = drag.pressPosition + new Vector2(dir * DragLength * scale, 0f);
+    }
+
+    static Vector2 Centre(Component c)
+    {
+        var rt = c.GetComponent<RectTransform>();
+        if (rt == null) return Vector2.Zero;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        var s = corners[0] + corners[1] + corners[2] + corners[3];
+        return new Vector2(s.X / 4f, s.Y / 4f);
+    }
+
+    void PressMain()
+    {
+        var u = ui!;
+        if (u.firstLaunch != null && u.firstLaunch.ActiveInHierarchy) { Press(u.applyButton); return; }
+        switch (GameController.GameState)
+        {
+            case GameStates.Pre: Press(playButton); break;
+            case GameStates.Won: Press(u.nextButton); break;
+            case GameStates.Lost: Press(restartButton); break;
+        }
+    }
+
+    /// <summary>Presses a button the way a click does: only if it is shown and interactable.</summary>
+    void Press(Button? b)
+    {
+        if (b == null || !b.GameObject.ActiveInHierarchy || !b.IsInteractable()) return;
+        click.position = Centre(b);
+        b.OnPointerClick(click);
+    }
+}

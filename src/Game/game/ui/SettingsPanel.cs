@@ -1,0 +1,65 @@
+using Engine;
+using Tarnwick.GameKit;
+
+namespace Fendrel;
+
+/// <summary>
+/// The settings panel: sound on or off and the language. Choosing a language stores it and
+/// reloads the table, so every label changes at once; the choice persists with the settings.
+/// </summary>
+public class SettingsPanel : Behaviour
+{
+    public GameObject? panel;
+    public Toggle? soundToggle;
+    /// <summary>One button per language, in the order of the language codes.</summary>
+    public Button[] languageButtons = Array.Empty<Button>();
+    public Color selectedColor = new(1f, 0.76f, 0.1f, 1f), normalColor = Color.White;
+    bool ready;
+
+    protected override void Start()
+    {
+        if (soundToggle != null) soundToggle.SetIsOnWithoutNotify(Settings.Sounds);
+        ApplyTextLanguage();
+        MarkSelected();
+        ready = true;
+    }
+
+    public void Toggle()
+    {
+        GameUI.Instance?.Click();
+        panel?.SetActive(!(panel.ActiveSelf));
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    public void SoundChange()
+    {
+        if (!ready || soundToggle == null) return;
+        Settings.Sounds = soundToggle.IsOn; // saving applies the volume
+        GameUI.Instance?.Click();
+    }
+
+    public void ChooseLanguage(int index)
+    {
+        var codes = LanguageManager.LangCodes;
+        if (index < 0 || index >= codes.Count) return;
+        Settings.LangCode = codes[index];
+        ApplyTextLanguage();
+        LanguageManager.Reload();
+        MarkSelected();
+        GameUI.Instance?.Click();
+    }
+
+    static void ApplyTextLanguage() => Text.DefaultLanguage = Settings.LangCode ?? "en";
+
+    void MarkSelected()
+    {
+        var codes = LanguageManager.LangCodes;
+        string current = Settings.LangCode ?? "en";
+        for (int i = 0; i < languageButtons.Length && i < codes.Count; i++)
+        {
+            var label = languageButtons[i]?.GetComponentInChildren<Text>();
+            if (label != null) label.color = codes[i] == current ? selectedColor : normalColor;
+        }
+    }
+}
