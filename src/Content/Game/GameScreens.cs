@@ -96,11 +96,11 @@ public static class GameScreens
         ui.preScreen = pre;
         var t = pre.Transform;
 
-        var title = Skin.Label("Title", t, "FENDREL", 120f, Top, new Vector2(0, -120), new Vector2(1000, 150), color: Skin.Gold, outline: 8f);
+        var title = Skin.Label("Title", t, "FENDREL", 96f, Top, new Vector2(0, -80), new Vector2(900, 120), color: Skin.Gold, outline: 8f);
         title.shadowOffset = new Vector2(0, -6);
 
         // Level strip
-        var strip = Skin.Element("LevelStrip", t, Top, new Vector2(0, -270), new Vector2(900, 110));
+        var strip = Skin.Element("LevelStrip", t, Top, new Vector2(0, -205), new Vector2(900, 110));
         var nodes = new LevelHolder[5];
         for (int i = 0; i < nodes.Length; i++)
         {
@@ -129,16 +129,16 @@ public static class GameScreens
         built.Play = play;
         built.KeyHints.Add(KeyHint(play.Transform, "Enter"));
         play.onClick.AddCall(ui, nameof(GameUI.Play));
-        var training = LocalisedButton("Training", t, "training", Bottom, new Vector2(0, 340), new Vector2(400, 100), ButtonStyle.Secondary, 40f);
+        var training = LocalisedButton("Training", t, "training", BottomRight, new Vector2(-300, 150), new Vector2(420, 120), ButtonStyle.Secondary, 42f);
         training.onClick.AddCall(ui, nameof(GameUI.Training));
         ui.trainingButton = training.GameObject;
 
         // Shops
         built.WeaponsShop = ShopPanel(t, "WeaponsShop", "weapons", isWeapons: true);
         built.MovesShop = ShopPanel(t, "MovesShop", "moves", isWeapons: false);
-        var wTab = LocalisedButton("WeaponsTab", t, "weapons", BottomLeft, new Vector2(230, 110), new Vector2(340, 110), ButtonStyle.Secondary, 40f);
+        var wTab = LocalisedButton("WeaponsTab", t, "weapons", new Vector2(0f, 0.5f), new Vector2(220, 40), new Vector2(340, 110), ButtonStyle.Secondary, 40f);
         ui.weaponsNotification = Badge(wTab.Transform);
-        var mTab = LocalisedButton("MovesTab", t, "moves", BottomRight, new Vector2(-230, 110), new Vector2(340, 110), ButtonStyle.Secondary, 40f);
+        var mTab = LocalisedButton("MovesTab", t, "moves", new Vector2(0f, 0.5f), new Vector2(220, -100), new Vector2(340, 110), ButtonStyle.Secondary, 40f);
         ui.movesNotification = Badge(mTab.Transform);
         var switcher = pre.AddComponent<ShopTabs>();
         switcher.weapons = built.WeaponsShop;
