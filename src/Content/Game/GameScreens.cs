@@ -96,11 +96,9 @@ public static class GameScreens
         ui.preScreen = pre;
         var t = pre.Transform;
 
-        var title = Skin.Label("Title", t, "FENDREL", 96f, Top, new Vector2(0, -80), new Vector2(900, 120), color: Skin.Gold, outline: 8f);
-        title.shadowOffset = new Vector2(0, -6);
 
         // Level strip
-        var strip = Skin.Element("LevelStrip", t, Top, new Vector2(0, -205), new Vector2(900, 110));
+        var strip = Skin.Element("LevelStrip", t, Top, new Vector2(0, -80), new Vector2(900, 110));
         var nodes = new LevelHolder[5];
         for (int i = 0; i < nodes.Length; i++)
         {
