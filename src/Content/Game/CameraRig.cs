@@ -30,7 +30,7 @@ public static class CameraRig
         fencing.maxDist = 9f;
         fencing.damp = 4f;
         fencing.distMultiplier = 1.8f;
-        fencing.yOffset = 0.35f;
+        fencing.yOffset = 0.8f;
         fencing.SetShakeAnimator(animator);
         return fencing;
     }
