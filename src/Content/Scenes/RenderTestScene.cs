@@ -142,10 +142,17 @@ public static class RenderTestScene
     /// <summary>Writes what the renderer settled on to the log when the run ends.</summary>
     sealed class RenderFigures : Behaviour
     {
-        protected override void OnApplicationQuit() => Log.Info(
-            $"Render figures: scale {ScalableBufferManager.widthScaleFactor:0.###} after {ScalableBufferManager.ResizeCount} resizes, " +
+        readonly FrameTiming[] latest = new FrameTiming[1];
+
+        protected override void OnApplicationQuit()
+        {
+            FrameTimingManager.CaptureFrameTimings();
+            FrameTimingManager.GetLatestTimings(1, latest);
+            Log.Info($"Render figures: last frame CPU {latest[0].cpuFrameTime:0.##} ms, GPU {latest[0].gpuFrameTime:0.##} ms; " +
+            $"scale {ScalableBufferManager.widthScaleFactor:0.###} after {ScalableBufferManager.ResizeCount} resizes, " +
             $"frame time {Performancer.FrameTime:0.##} ms, tier {Graphics.activeTier}, shadows {QualitySettings.shadows}, " +
             $"GPU timing {(Graphics.gpuTimingAvailable ? "available" : "absent")}, device '{Graphics.deviceName}'", this);
+        }
     }
 
     /// <summary>Sparks thrown from the blades' meeting point in bursts, falling and fading.</summary>
