@@ -57,6 +57,15 @@ public class RenderingTests
     }
 
     [Fact]
+    public void DrawingWithShadowsParticlesAndLabelsAllocatesNothingPerFrame()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.RunWithReport("--frames 240 --seed 5 --scene render", dir, window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(0, r.Report!.Value.GetProperty("allocatedBytesPerFrame").GetInt64());
+    }
+
+    [Fact]
     public void TheFightersShadowDarkensTheFloorBesideTheirFeet()
     {
         var lit = Shot("render-noshadow");

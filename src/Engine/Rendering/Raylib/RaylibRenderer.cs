@@ -394,7 +394,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
     readonly List<(float key, MeshRenderer r)> opaque = new();
     readonly Dictionary<Engine.Mesh, (Vector3 half, int version)> halfExtents = new();
-    static readonly Comparer<(float key, MeshRenderer r)> nearestFirst = Comparer<(float key, MeshRenderer r)>.Create((a, b) => a.key.CompareTo(b.key));
+    // A Comparison (not an IComparer) so sorting allocates no delegate per frame.
+    static readonly Comparison<(float key, MeshRenderer r)> nearestFirst = (a, b) => a.key.CompareTo(b.key);
 
     /// <summary>Large meshes (floors, ground) sort by their near edge rather than their centre.</summary>
     float BoundsRadiusSq(MeshRenderer r, Engine.Mesh m)
