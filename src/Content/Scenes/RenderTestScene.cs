@@ -110,9 +110,25 @@ public static class RenderTestScene
             sword.Transform.SetParent(root.Transform, false);
             sword.Transform.LocalPosition = new Vector3(0.34f, 1.28f, 0.45f);
             sword.Transform.LocalRotation = Quat.Euler(50f, 0, 0);
-            Part(sword, "Blade", Primitives.Box(new Vector3(0.03f, 0.95f, 0.07f)), new Vector3(0, 0.55f, 0), blade, 0.92f, 1f);
-            Part(sword, "Guard", Primitives.Box(new Vector3(0.06f, 0.05f, 0.3f)), new Vector3(0, 0.06f, 0), trim, 0.8f, 1f);
-            Part(sword, "Grip", Primitives.Cylinder(0.025f, 0.18f), new Vector3(0, -0.06f, 0), new Color(0.25f, 0.12f, 0.08f), 0.3f);
+            // One mesh, three parts, three materials: the way weapons carry their materials.
+            var bladeMesh = Primitives.Box(new Vector3(0.03f, 0.95f, 0.07f));
+            var guardMesh = Primitives.Box(new Vector3(0.06f, 0.05f, 0.3f));
+            var gripMesh = Primitives.Cylinder(0.025f, 0.18f);
+            var mesh = Mesh.Combine("Sword", (bladeMesh, Matrix4x4.CreateTranslation(0, 0.55f, 0)),
+                (guardMesh, Matrix4x4.CreateTranslation(0, 0.06f, 0)), (gripMesh, Matrix4x4.CreateTranslation(0, -0.06f, 0)));
+            int nb = bladeMesh.triangles.Length, ng = guardMesh.triangles.Length;
+            var all = mesh.triangles;
+            mesh.SetTriangles(all[..nb], 0);
+            mesh.SetTriangles(all[nb..(nb + ng)], 1);
+            mesh.SetTriangles(all[(nb + ng)..], 2);
+            var sr = sword.AddComponent<MeshRenderer>();
+            sr.mesh = mesh;
+            sr.sharedMaterials = new Material?[]
+            {
+                new(blade, "Blade") { smoothness = 0.92f, metallic = 1f },
+                new(trim, "Guard") { smoothness = 0.8f, metallic = 1f },
+                new(new Color(0.25f, 0.12f, 0.08f), "Grip") { smoothness = 0.3f },
+            };
             return root;
         }
 

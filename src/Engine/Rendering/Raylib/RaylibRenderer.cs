@@ -36,6 +36,7 @@ uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform ve
 uniform float unlit; uniform float smoothness; uniform float metallic; uniform vec3 emission;
 uniform sampler2D shadowMap; uniform mat4 lightVP; uniform float shadowOn; uniform float shadowTexel;
 uniform vec3 fogColor; uniform vec2 fogRange; uniform float fogOn;
+uniform vec3 skyTop; uniform vec3 skyHorizon;
 out vec4 finalColor;
 float shadowAt(vec3 n) {
   vec4 ls = lightVP * vec4(fragPos, 1.0);
@@ -66,8 +67,12 @@ void main() {
   // Soft sky-and-ground ambient: surfaces facing up get a little more than those facing down.
   vec3 amb = ambient * (0.8 + 0.3 * n.y);
   vec3 albedo = base.rgb * (1.0 - metallic * 0.55);
-  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * spec * shade
-           + ambient * fres * (0.18 + metallic * smoothness * 0.6) + emission;
+  // Metals mirror the sky: bright above the horizon, the ground's darker tone below it.
+  vec3 r = reflect(-v, n);
+  vec3 env = r.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : skyHorizon * 0.45;
+  vec3 mirror = env * metallic * smoothness * mix(base.rgb, vec3(1.0), 0.35) * (0.55 + 0.45 * fres);
+  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * spec * shade + mirror
+           + ambient * fres * 0.18 + emission;
   vec3 col = mix(lit, base.rgb, unlit);
   if (fogOn > 0.5) {
     float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -86,9 +91,10 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     Shader shader, depthShader;
     Raylib_cs.Material material, depthMaterial;
     int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit, locSmooth, locMetal, locEmission;
+    int locSkyTop, locSkyHorizon;
     int locShadowMap, locLightVP, locShadowOn, locShadowTexel, locFogColor, locFogRange, locFogOn;
     bool ready;
-    readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh mesh, int version)> meshes = new();
+    readonly Dictionary<(Engine.Mesh mesh, int sub), (Raylib_cs.Mesh mesh, int version)> meshes = new();
     readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D tex, int version)> textures = new();
     string? screenshotPath;
     Raylib_cs.Texture2D white;
@@ -137,6 +143,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         locFogColor = RL.GetShaderLocation(shader, "fogColor");
         locFogRange = RL.GetShaderLocation(shader, "fogRange");
         locFogOn = RL.GetShaderLocation(shader, "fogOn");
+        locSkyTop = RL.GetShaderLocation(shader, "skyTop");
+        locSkyHorizon = RL.GetShaderLocation(shader, "skyHorizon");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
         material.Shader = shader;
@@ -303,9 +311,14 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         {
             var r = list[i];
             var m = r.mesh;
-            var mat = r.ActiveMaterial;
-            if (!r.castShadows || m == null || m.vertices.Length == 0 || (mat != null && (mat.transparent || mat.unlit))) continue;
-            RL.DrawMesh(GetMesh(m), depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            if (!r.castShadows || m == null || m.vertices.Length == 0) continue;
+            var world = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+            for (int sub = 0; sub < m.subMeshCount; sub++)
+            {
+                var mat = r.ActiveMaterialAt(sub);
+                if (mat != null && (mat.transparent || mat.unlit) || m.SubMeshRange(sub).count == 0) continue;
+                RL.DrawMesh(GetMesh(m, sub), depthMaterial, world);
+            }
         }
         RL.EndMode3D();
         RL.EndTextureMode();
@@ -349,6 +362,10 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         SetVec3(locFogColor, new Vector3(fc.r, fc.g, fc.b));
         RL.SetShaderValue(shader, locFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(shader, locFogOn, RenderSettings.fog ? 1f : 0f, ShaderUniformDataType.Float);
+        Engine.Color top = RenderSettings.skyTopColor, horizon = RenderSettings.skyHorizonColor;
+        if (!RenderSettings.skyGradient) { top = cam.backgroundColor; horizon = cam.backgroundColor; }
+        SetVec3(locSkyTop, new Vector3(top.r, top.g, top.b));
+        SetVec3(locSkyHorizon, new Vector3(horizon.r, horizon.g, horizon.b));
 
         RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame ? 1f : 0f, ShaderUniformDataType.Float);
         if (shadowsThisFrame)
@@ -370,23 +387,24 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         {
             var r = list[i];
             var m = r.mesh;
-            var mat = r.ActiveMaterial;
-            if (m == null || m.vertices.Length == 0 || (mat != null && mat.transparent)) continue;
+            if (m == null || m.vertices.Length == 0) continue;
             opaque.Add((Vector3.DistanceSquared(eye, r.Transform.Position) - BoundsRadiusSq(r, m), r));
         }
         opaque.Sort(nearestFirst);
-        for (int i = 0; i < opaque.Count; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var r = opaque[i].r;
-            DrawOne(r, r.mesh!, r.ActiveMaterial);
-        }
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            var m = r.mesh;
-            var mat = r.ActiveMaterial;
-            if (m == null || m.vertices.Length == 0 || mat == null || !mat.transparent) continue;
-            DrawOne(r, m, mat);
+            bool transparent = pass == 1;
+            for (int i = 0; i < opaque.Count; i++)
+            {
+                var r = opaque[transparent ? opaque.Count - 1 - i : i].r; // see-through parts far first
+                var m = r.mesh!;
+                for (int sub = 0; sub < m.subMeshCount; sub++)
+                {
+                    var mat = r.ActiveMaterialAt(sub);
+                    if ((mat != null && mat.transparent) != transparent || m.SubMeshRange(sub).count == 0) continue;
+                    DrawOne(r, m, sub, mat);
+                }
+            }
         }
         DrawEffects(cam);
         RL.EndMode3D();
@@ -410,9 +428,9 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         return rad * rad;
     }
 
-    void DrawOne(MeshRenderer r, Engine.Mesh m, Engine.Material? mat)
+    void DrawOne(MeshRenderer r, Engine.Mesh m, int sub, Engine.Material? mat)
     {
-        var gpu = GetMesh(m);
+        var gpu = GetMesh(m, sub);
         var c = mat?.color ?? Engine.Color.White;
         material.Maps[0].Color = ToRl(c);
         var tex = mat?.mainTexture;
@@ -500,22 +518,24 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
     // ---- resources ----
 
-    Raylib_cs.Mesh GetMesh(Engine.Mesh m)
+    Raylib_cs.Mesh GetMesh(Engine.Mesh m, int sub)
     {
-        if (meshes.TryGetValue(m, out var e) && e.version == m.Version) return e.mesh;
-        if (meshes.ContainsKey(m)) RL.UnloadMesh(e.mesh);
-        var rm = Upload(m);
-        meshes[m] = (rm, m.Version);
+        var key = (m, sub);
+        if (meshes.TryGetValue(key, out var e) && e.version == m.Version) return e.mesh;
+        if (meshes.ContainsKey(key)) RL.UnloadMesh(e.mesh);
+        var rm = Upload(m, m.SubMeshRange(sub));
+        meshes[key] = (rm, m.Version);
         return rm;
     }
 
-    static Raylib_cs.Mesh Upload(Engine.Mesh m)
+    /// <summary>One sub-mesh with all the vertices (sub-meshes share them).</summary>
+    static Raylib_cs.Mesh Upload(Engine.Mesh m, (int start, int count) range)
     {
-        var rm = new Raylib_cs.Mesh { VertexCount = m.vertices.Length, TriangleCount = m.triangles.Length / 3 };
+        var rm = new Raylib_cs.Mesh { VertexCount = m.vertices.Length, TriangleCount = range.count / 3 };
         rm.Vertices = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 3 * sizeof(float)));
         rm.Normals = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 3 * sizeof(float)));
         rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 2 * sizeof(float)));
-        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.triangles.Length * sizeof(ushort)));
+        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(Math.Max(1, range.count) * sizeof(ushort)));
         for (int i = 0; i < m.vertices.Length; i++)
         {
             var v = m.vertices[i];
@@ -534,7 +554,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
                 rm.Colors[i * 4] = c.R; rm.Colors[i * 4 + 1] = c.G; rm.Colors[i * 4 + 2] = c.B; rm.Colors[i * 4 + 3] = c.A;
             }
         }
-        for (int i = 0; i < m.triangles.Length; i++) rm.Indices[i] = (ushort)m.triangles[i];
+        for (int i = 0; i < range.count; i++) rm.Indices[i] = (ushort)m.triangles[range.start + i];
         RL.UploadMesh(ref rm, false);
         return rm;
     }
