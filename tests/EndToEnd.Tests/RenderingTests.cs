@@ -43,6 +43,8 @@ public class RenderingTests
     [InlineData("render")]
     [InlineData("render-1")]
     [InlineData("render-2")]
+    [InlineData("render-hit")]
+    [InlineData("render-death")]
     public void EachArenaShowsThePlayerLeftAndTheOpponentRight(string scene)
     {
         var png = Shot(scene);

@@ -123,6 +123,9 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     /// <summary>True until a requested screenshot has been written.</summary>
     public bool ScreenshotPending => screenshotPath != null;
 
+    /// <summary>Made after the window has opened: the device's tier is known before the first scene loads.</summary>
+    public RaylibRenderer() => DetectTier();
+
     void Init()
     {
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -154,7 +157,6 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         depthMaterial.Shader = depthShader;
 
         InitEffects();
-        DetectTier();
         gpuTimer.Init();
         Graphics.gpuTimingAvailable = gpuTimer.Available;
         ScreenCapture.Backend = this;
