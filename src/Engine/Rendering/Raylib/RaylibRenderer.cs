@@ -20,27 +20,28 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IScreenCapture
 
     const string VertexShader = @"#version 330
 in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
-uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform mat4 lightVP;
+out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragLight;
 void main() {
   fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+  // The sun's projection is orthographic (affine), so interpolating its coordinates is exact.
+  fragLight = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
   fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
   fragTexCoord = vertexTexCoord; fragColor = vertexColor;
   gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
     const string FragmentShader = @"#version 330
-in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
+in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
 uniform float unlit; uniform float smoothness; uniform float metallic; uniform vec3 emission;
-uniform sampler2D shadowMap; uniform mat4 lightVP; uniform float shadowOn; uniform float shadowTexel;
+uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowTexel;
 uniform vec3 fogColor; uniform vec2 fogRange; uniform float fogOn;
 uniform vec3 skyTop; uniform vec3 skyHorizon;
 out vec4 finalColor;
 float shadowAt(vec3 n) {
-  vec4 ls = lightVP * vec4(fragPos, 1.0);
-  vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+  vec3 p = fragLight;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float bias = max(0.004 * (1.0 - dot(n, -lightDir)), 0.0012);
   // Four taps on a rotated grid: soft enough edges at a third of the cost of a 3x3 kernel.
@@ -61,7 +62,7 @@ void main() {
   float shade = shadowOn > 0.5 && ndl > 0.0 ? 1.0 - shadowAt(n) : 1.0;
   vec3 h = normalize(v - lightDir);
   float gloss = 8.0 + smoothness * smoothness * 180.0;
-  float spec = pow(max(dot(n, h), 0.0), gloss) * (0.15 + smoothness * 1.1) * step(0.0, ndl);
+  float specular = pow(max(dot(n, h), 0.0), gloss) * (0.15 + smoothness * 1.1) * step(0.0, ndl);
   vec3 specCol = mix(lightColor, lightColor * base.rgb * 1.6, metallic);
   float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
   // Soft sky-and-ground ambient: surfaces facing up get a little more than those facing down.
@@ -71,7 +72,7 @@ void main() {
   vec3 r = reflect(-v, n);
   vec3 env = r.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : skyHorizon * 0.45;
   vec3 mirror = env * metallic * smoothness * mix(base.rgb, vec3(1.0), 0.35) * (0.55 + 0.45 * fres);
-  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * spec * shade + mirror
+  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * specular * shade + mirror
            + ambient * fres * 0.18 + emission;
   vec3 col = mix(lit, base.rgb, unlit);
   if (fogOn > 0.5) {
