@@ -196,10 +196,13 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         SceneBufferSize = (sw, sh);
         if (scaled)
         {
-            EnsureSceneTarget(sw, sh);
+            // The target keeps the window's size and the scene uses its lower-left corner, so a
+            // new scale costs a viewport change rather than a new buffer.
+            EnsureSceneTarget(w, h);
             RL.BeginTextureMode(sceneTarget);
+            Rlgl.Viewport(0, 0, sw, sh);
         }
-        DrawBackground(cams, sw, sh);
+        DrawBackground(cams, w, h); // 2D coordinates span the whole target and map onto the viewport
         for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], light, sw, sh, i == 0);
         if (scaled)
         {
