@@ -169,11 +169,11 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     {
         string name = GpuTimer.RendererName();
         Graphics.deviceName = name;
-        // A software rasteriser is the weakest thing we run on but still carries real-time shadows
-        // at desktop resolutions; a GL without timer queries or depth textures would be tier 1.
+        // Every GL 3.3 desktop device carries real-time shadows, a software rasteriser included (it
+        // is the weakest we run on: tier 2). A device we cannot name is treated the same way.
         bool software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("swrast", StringComparison.OrdinalIgnoreCase);
-        Graphics.activeTier = name.Length == 0 ? GraphicsTier.Tier1 : software ? GraphicsTier.Tier2 : GraphicsTier.Tier3;
+        Graphics.activeTier = name.Length == 0 || software ? GraphicsTier.Tier2 : GraphicsTier.Tier3;
     }
 
     public override void Render()
