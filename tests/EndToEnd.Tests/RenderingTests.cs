@@ -43,6 +43,8 @@ public class RenderingTests
     [InlineData("render")]
     [InlineData("render-1")]
     [InlineData("render-2")]
+    [InlineData("render-hit")]
+    [InlineData("render-death")]
     public void EachArenaShowsThePlayerLeftAndTheOpponentRight(string scene)
     {
         var png = Shot(scene);
@@ -54,6 +56,15 @@ public class RenderingTests
         var blue = Centroid(png, (r, g, b) => b > 110 && r < 70 && b > g + 50);
         Assert.True(red.count > 300 && red.meanX < 640, $"player's tunic: {red.count} px around x = {red.meanX:0}");
         Assert.True(blue.count > 300 && blue.meanX > 640, $"opponent's tunic: {blue.count} px around x = {blue.meanX:0}");
+    }
+
+    [Fact]
+    public void DrawingWithShadowsParticlesAndLabelsAllocatesNothingPerFrame()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.RunWithReport("--frames 240 --seed 5 --scene render", dir, window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(0, r.Report!.Value.GetProperty("allocatedBytesPerFrame").GetInt64());
     }
 
     [Fact]

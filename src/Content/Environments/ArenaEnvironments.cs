@@ -24,6 +24,7 @@ public static class ArenaEnvironments
             all[i] = Build(i, parent);
             all[i].SetActive(i == 0);
         }
+        all[0].GetComponent<EnvironmentLook>()!.Apply(); // building the others applied their looks
         return all;
     }
 

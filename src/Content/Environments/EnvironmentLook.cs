@@ -19,6 +19,9 @@ public class EnvironmentLook : Behaviour
 
     protected override void OnEnable() => Apply();
 
+    // Again before the first frame: the scene's camera and sun may have been made after the arena.
+    protected override void Start() => Apply();
+
     /// <summary>Also run by the variant's owner after the scene's camera and sun exist.</summary>
     public void Apply()
     {

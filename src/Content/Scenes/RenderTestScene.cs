@@ -36,7 +36,38 @@ public static class RenderTestScene
         snap.gridColor = new Color(1f, 1f, 1f, 0.8f);
     }
 
-    static void Build(int variant, bool performancer = true)
+    /// <summary>Close on the blades as they meet: the sparks of a hit.</summary>
+    [TestScene("render-hit")]
+    public static void Hit()
+    {
+        Build(0);
+        var cam = Camera.Main!;
+        cam.Transform.Position = new Vector3(4.2f, 1.7f, 0f);
+        cam.Transform.LookAt(new Vector3(0, 1.35f, 0));
+        var sparks = GameObject.Find("Sparks")!.GetComponent<SparkBurst>()!;
+        sparks.interval = 0.28f;
+        sparks.burst = 48;
+    }
+
+    /// <summary>The opponent beaten and lying on the floor, dust rising where it fell.</summary>
+    [TestScene("render-death")]
+    public static void Death()
+    {
+        Build(2, fallen: true);
+        var dust = new GameObject("Dust");
+        dust.Transform.Position = new Vector3(0, 0.15f, 2.4f);
+        var d = dust.AddComponent<SparkBurst>();
+        d.additive = false;
+        d.interval = 0.6f;
+        d.burst = 30;
+        d.gravity = -0.6f;
+        d.speed = 1.2f;
+        d.sizeRange = new Vector2(0.25f, 0.5f);
+        d.hot = new Color(0.55f, 0.45f, 0.42f, 0.7f);
+        d.cold = new Color(0.35f, 0.3f, 0.3f, 0f);
+    }
+
+    static void Build(int variant, bool performancer = true, bool fallen = false)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var c = cam.AddComponent<Camera>();
@@ -52,14 +83,20 @@ public static class RenderTestScene
 
         var player = StandIn.Build("Player", new Vector3(0, 0, -1.6f), facing: 1f,
             tunic: new Color(0.78f, 0.16f, 0.12f), trim: new Color(0.95f, 0.80f, 0.30f), blade: new Color(0.86f, 0.88f, 0.92f));
-        var enemy = StandIn.Build("Enemy", new Vector3(0, 0, 1.6f), facing: -1f,
+        var enemy = StandIn.Build("Enemy", fallen ? new Vector3(0, 0.18f, 1.9f) : new Vector3(0, 0, 1.6f), facing: -1f,
             tunic: new Color(0.14f, 0.28f, 0.66f), trim: new Color(0.70f, 0.74f, 0.80f), blade: new Color(0.92f, 0.76f, 0.38f));
         _ = player;
+        // Knocked flat on its back along the fight line, sword dropped beside it.
+        if (fallen) enemy.Transform.Rotation = Quat.Euler(0, 180f, 0) * Quat.Euler(-90f, 0, 0);
 
-        var sparks = new GameObject("Sparks");
-        sparks.Transform.Position = new Vector3(0.15f, 1.45f, 0f);
-        sparks.AddComponent<SparkBurst>();
+        if (!fallen)
+        {
+            var sparks = new GameObject("Sparks");
+            sparks.Transform.Position = new Vector3(0.15f, 1.45f, 0f);
+            sparks.AddComponent<SparkBurst>();
+        }
 
+        if (fallen) return;
         var trail = new GameObject("Trail").AddComponent<SwordTrail>();
         trail.centre = new Vector3(0.35f, 1.2f, -1.2f);
 
@@ -110,9 +147,25 @@ public static class RenderTestScene
             sword.Transform.SetParent(root.Transform, false);
             sword.Transform.LocalPosition = new Vector3(0.34f, 1.28f, 0.45f);
             sword.Transform.LocalRotation = Quat.Euler(50f, 0, 0);
-            Part(sword, "Blade", Primitives.Box(new Vector3(0.03f, 0.95f, 0.07f)), new Vector3(0, 0.55f, 0), blade, 0.92f, 1f);
-            Part(sword, "Guard", Primitives.Box(new Vector3(0.06f, 0.05f, 0.3f)), new Vector3(0, 0.06f, 0), trim, 0.8f, 1f);
-            Part(sword, "Grip", Primitives.Cylinder(0.025f, 0.18f), new Vector3(0, -0.06f, 0), new Color(0.25f, 0.12f, 0.08f), 0.3f);
+            // One mesh, three parts, three materials: the way weapons carry their materials.
+            var bladeMesh = Primitives.Box(new Vector3(0.03f, 0.95f, 0.07f));
+            var guardMesh = Primitives.Box(new Vector3(0.06f, 0.05f, 0.3f));
+            var gripMesh = Primitives.Cylinder(0.025f, 0.18f);
+            var mesh = Mesh.Combine("Sword", (bladeMesh, Matrix4x4.CreateTranslation(0, 0.55f, 0)),
+                (guardMesh, Matrix4x4.CreateTranslation(0, 0.06f, 0)), (gripMesh, Matrix4x4.CreateTranslation(0, -0.06f, 0)));
+            int nb = bladeMesh.triangles.Length, ng = guardMesh.triangles.Length;
+            var all = mesh.triangles;
+            mesh.SetTriangles(all[..nb], 0);
+            mesh.SetTriangles(all[nb..(nb + ng)], 1);
+            mesh.SetTriangles(all[(nb + ng)..], 2);
+            var sr = sword.AddComponent<MeshRenderer>();
+            sr.mesh = mesh;
+            sr.sharedMaterials = new Material?[]
+            {
+                new(blade, "Blade") { smoothness = 0.92f, metallic = 1f },
+                new(trim, "Guard") { smoothness = 0.8f, metallic = 1f },
+                new(new Color(0.25f, 0.12f, 0.08f), "Grip") { smoothness = 0.3f },
+            };
             return root;
         }
 
@@ -142,22 +195,38 @@ public static class RenderTestScene
     /// <summary>Writes what the renderer settled on to the log when the run ends.</summary>
     sealed class RenderFigures : Behaviour
     {
-        protected override void OnApplicationQuit() => Log.Info(
-            $"Render figures: scale {ScalableBufferManager.widthScaleFactor:0.###} after {ScalableBufferManager.ResizeCount} resizes, " +
+        readonly FrameTiming[] latest = new FrameTiming[1];
+
+        protected override void OnApplicationQuit()
+        {
+            FrameTimingManager.CaptureFrameTimings();
+            FrameTimingManager.GetLatestTimings(1, latest);
+            Log.Info($"Render figures: last frame CPU {latest[0].cpuFrameTime:0.##} ms, GPU {latest[0].gpuFrameTime:0.##} ms; " +
+            $"scale {ScalableBufferManager.widthScaleFactor:0.###} after {ScalableBufferManager.ResizeCount} resizes, " +
             $"frame time {Performancer.FrameTime:0.##} ms, tier {Graphics.activeTier}, shadows {QualitySettings.shadows}, " +
             $"GPU timing {(Graphics.gpuTimingAvailable ? "available" : "absent")}, device '{Graphics.deviceName}'", this);
+        }
     }
 
     /// <summary>Sparks thrown from the blades' meeting point in bursts, falling and fading.</summary>
-    sealed class SparkBurst : Behaviour, IParticleSource
+    internal sealed class SparkBurst : Behaviour, IParticleSource
     {
         struct Spark { public Vector3 pos, vel; public float age, life, size; }
         readonly Spark[] sparks = new Spark[96];
         int count;
         float nextBurst;
 
+        public bool additive = true;
+        public float interval = 0.45f;
+        public int burst = 36;
+        public float gravity = 9.81f;
+        public float speed = 4f;
+        public Vector2 sizeRange = new(0.05f, 0.11f);
+        public Color hot = new(1f, 0.95f, 0.7f, 1f);
+        public Color cold = new(1f, 0.45f, 0.05f, 0f);
+
         public bool Visible => IsActiveAndEnabled;
-        public bool Additive => true;
+        public bool Additive => additive;
         public Texture2D? Sprite => null;
         public int ParticleCount => count;
 
@@ -168,13 +237,13 @@ public static class RenderTestScene
         {
             float dt = Time.DeltaTime;
             nextBurst -= dt;
-            if (nextBurst <= 0f) { Emit(36); nextBurst = 0.45f; }
+            if (nextBurst <= 0f) { Emit(burst); nextBurst = interval; }
             for (int i = count - 1; i >= 0; i--)
             {
                 ref var s = ref sparks[i];
                 s.age += dt;
                 if (s.age >= s.life) { sparks[i] = sparks[--count]; continue; }
-                s.vel += new Vector3(0, -9.81f, 0) * dt;
+                s.vel += new Vector3(0, -gravity, 0) * dt;
                 s.vel *= 1f - 1.5f * dt;
                 s.pos += s.vel * dt;
             }
@@ -188,9 +257,9 @@ public static class RenderTestScene
                 sparks[count++] = new Spark
                 {
                     pos = Transform.Position,
-                    vel = dir * Engine.Random.Range(2.5f, 6f),
-                    life = Engine.Random.Range(0.25f, 0.55f),
-                    size = Engine.Random.Range(0.05f, 0.11f),
+                    vel = dir * Engine.Random.Range(0.6f, 1.5f) * speed,
+                    life = Engine.Random.Range(0.25f, 0.55f) * (additive ? 1f : 2.5f),
+                    size = Engine.Random.Range(sizeRange.X, sizeRange.Y),
                 };
             }
         }
@@ -200,9 +269,9 @@ public static class RenderTestScene
             var s = sparks[index];
             float t = s.age / s.life;
             position = s.pos;
-            size = s.size * (1f - 0.6f * t);
-            // White-hot at birth, cooling through yellow to orange as it dies.
-            color = new Color(1f, 0.95f - 0.5f * t, 0.7f - 0.65f * t, 1f - t * t);
+            // Sparks shrink as they cool from white-hot to orange; dust swells as it thins out.
+            size = s.size * (additive ? 1f - 0.6f * t : 1f + t);
+            color = Color.Lerp(hot, cold, t * t);
         }
     }
 

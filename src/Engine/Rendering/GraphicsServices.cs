@@ -91,7 +91,7 @@ public interface IFrameTimingSource
     uint GetLatest(uint count, FrameTiming[] into);
 }
 
-/// <summary>Latest frame timings. The backend records every frame; nothing is delivered headless.</summary>
+/// <summary>Latest frame timings. The window backend records every frame; headless runs time the interval between captures.</summary>
 public static class FrameTimingManager
 {
     const int Capacity = 8;
@@ -103,20 +103,36 @@ public static class FrameTimingManager
     /// <summary>A scripted source that replaces the recorded timings (tests, benchmarks).</summary>
     public static IFrameTimingSource? Source { get; set; }
 
-    static FrameTimingManager() => Runtime.ResetHandlers += () => { Source = null; recorded = next = snapshotCount = 0; };
+    static FrameTimingManager() => Runtime.ResetHandlers += () => { Source = null; recorded = next = snapshotCount = 0; backendRecords = false; lastCaptureTicks = 0; };
 
     /// <summary>The backend's record of a finished frame.</summary>
     public static void Record(double cpuMs, double gpuMs)
+    {
+        backendRecords = true;
+        Add(cpuMs, gpuMs);
+    }
+
+    static void Add(double cpuMs, double gpuMs)
     {
         ring[next] = new FrameTiming(cpuMs, gpuMs);
         next = (next + 1) % Capacity;
         if (recorded < Capacity) recorded++;
     }
 
+    static bool backendRecords;
+    static long lastCaptureTicks;
+
     /// <summary>Takes a snapshot of the recorded timings for <see cref="GetLatestTimings"/>.</summary>
     public static void CaptureFrameTimings()
     {
         if (Source != null) { Source.Capture(); return; }
+        if (!backendRecords && Application.IsHeadless)
+        {
+            // Nothing draws headless: the time between captures (one per frame) is the frame's CPU time.
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (lastCaptureTicks != 0) Add(System.Diagnostics.Stopwatch.GetElapsedTime(lastCaptureTicks, now).TotalMilliseconds, 0);
+            lastCaptureTicks = now;
+        }
         snapshotCount = recorded;
         for (int i = 0; i < recorded; i++) snapshot[i] = ring[(next - 1 - i + Capacity) % Capacity];
     }

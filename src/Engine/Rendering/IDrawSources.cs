@@ -27,7 +27,7 @@ public interface ILineSource
     Color ColorAt(float t);
 }
 
-/// <summary>A texture shown in the world facing the camera (names over fighters, markers).</summary>
+/// <summary>A texture shown in the world facing the camera (names over characters, markers).</summary>
 public interface IBillboardSource
 {
     bool Visible { get; }

@@ -12,6 +12,40 @@ public sealed class Mesh
     public Color[]? colors;
     public int[] triangles = Array.Empty<int>();
 
+    // Sub-meshes as (first index, index count) into triangles; null means one sub-mesh of all triangles.
+    (int start, int count)[]? subMeshes;
+
+    /// <summary>Parts of the mesh drawn with their own material (a blade and its grip).</summary>
+    public int subMeshCount => subMeshes?.Length ?? 1;
+
+    /// <summary>Sets the triangles of one sub-mesh; the sub-mesh count grows to include it.</summary>
+    public void SetTriangles(int[] tris, int submesh)
+    {
+        if (submesh < 0) throw new ArgumentOutOfRangeException(nameof(submesh));
+        int n = Math.Max(subMeshCount, submesh + 1);
+        var parts = new int[n][];
+        for (int i = 0; i < n; i++) parts[i] = i == submesh ? tris : (i < subMeshCount ? GetTriangles(i) : Array.Empty<int>());
+        var all = new List<int>();
+        var ranges = new (int, int)[n];
+        for (int i = 0; i < n; i++) { ranges[i] = (all.Count, parts[i].Length); all.AddRange(parts[i]); }
+        triangles = all.ToArray();
+        subMeshes = n == 1 ? null : ranges;
+        MarkChanged();
+    }
+
+    /// <summary>The triangle indices of one sub-mesh.</summary>
+    public int[] GetTriangles(int submesh)
+    {
+        if ((uint)submesh >= (uint)subMeshCount) throw new ArgumentOutOfRangeException(nameof(submesh));
+        if (subMeshes == null) return triangles;
+        var (start, count) = subMeshes[submesh];
+        return triangles[start..(start + count)];
+    }
+
+    /// <summary>First index and index count of a sub-mesh within <see cref="triangles"/>.</summary>
+    public (int start, int count) SubMeshRange(int submesh) =>
+        subMeshes == null || submesh >= subMeshes.Length ? (0, submesh == 0 ? triangles.Length : 0) : subMeshes[submesh];
+
     /// <summary>Bumped when the data changes; backends re-upload on a new version.</summary>
     public int Version { get; private set; }
 

@@ -24,6 +24,60 @@ public class MeshRenderer : Behaviour
     /// <summary>What the renderer draws with now.</summary>
     public Material? ActiveMaterial => instance ?? sharedMaterial;
 
+    [SerializeField] Material?[]? extra; // shared materials of sub-meshes 1 and up (copied with templates)
+    Material?[]? extraInstances;
+
+    /// <summary>One material per sub-mesh; the first is <see cref="sharedMaterial"/>. Setting drops own copies.</summary>
+    public Material?[] sharedMaterials
+    {
+        get
+        {
+            var list = new Material?[1 + (extra?.Length ?? 0)];
+            list[0] = sharedMaterial;
+            if (extra != null) Array.Copy(extra, 0, list, 1, extra.Length);
+            return list;
+        }
+        set
+        {
+            instance = null;
+            extraInstances = null;
+            sharedMaterial = value.Length > 0 ? value[0] : null;
+            extra = value.Length > 1 ? value[1..] : null;
+        }
+    }
+
+    /// <summary>This renderer's own copies of every sub-mesh material (made on first use).</summary>
+    public Material?[] materials
+    {
+        get
+        {
+            var list = new Material?[1 + (extra?.Length ?? 0)];
+            list[0] = Material;
+            if (extra != null)
+            {
+                extraInstances ??= new Material?[extra.Length];
+                for (int i = 0; i < extra.Length; i++)
+                {
+                    if (extraInstances[i] == null && extra[i] != null) extraInstances[i] = new Material(extra[i]!);
+                    list[i + 1] = extraInstances[i] ?? extra[i];
+                }
+            }
+            return list;
+        }
+        set => sharedMaterials = value;
+    }
+
+    /// <summary>The material sub-mesh <paramref name="index"/> draws with; sub-meshes past the list reuse the last.</summary>
+    public Material? ActiveMaterialAt(int index)
+    {
+        if (index <= 0 || extra == null) return ActiveMaterial;
+        int i = Math.Min(index, extra.Length) - 1;
+        return extraInstances?[i] ?? extra[i];
+    }
+
+    /// <summary>Number of materials (at least one slot).</summary>
+    public int MaterialCount => 1 + (extra?.Length ?? 0);
+
     protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
     protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
 }

@@ -73,3 +73,20 @@ public class GraphicsServicesTests : EngineTestBase
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }
+
+public class HeadlessTimingTests : EngineTestBase
+{
+    [Fact]
+    public void HeadlessRunsDeliverTheIntervalBetweenCaptures()
+    {
+        Application.IsHeadless = true;
+        try
+        {
+            var buf = new FrameTiming[2];
+            for (int i = 0; i < 3; i++) FrameTimingManager.CaptureFrameTimings();
+            Assert.Equal(2u, FrameTimingManager.GetLatestTimings(2, buf));
+            Assert.True(buf[0].cpuFrameTime >= 0 && buf[0].gpuFrameTime == 0);
+        }
+        finally { Application.IsHeadless = false; }
+    }
+}

@@ -148,3 +148,31 @@ public class SnapscreenTests : CaptureTestBase
         Assert.Equal(4, calls.Count);
     }
 }
+
+public class SnapscreenKeyTests : CaptureTestBase
+{
+    [Fact]
+    public void ItsKeyTakesAPictureOncePerPress()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "snapscreen-key-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var s = new GameObject("Snap").AddComponent<Snapscreen>();
+            s.key = Key.F12;
+            s.path = dir;
+            int taken = 0;
+            Snapscreen.onScreenshotTaken += (_, _) => taken++;
+            Input.ScriptKey(Key.F12, true);
+            Tick(3); // held: one press
+            Input.ScriptKey(Key.F12, false);
+            Tick();
+            Assert.Equal(1, taken);
+            Assert.Single(Directory.GetFiles(dir, "Screenshot_*.png"));
+        }
+        finally
+        {
+            Input.ReleaseScript();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

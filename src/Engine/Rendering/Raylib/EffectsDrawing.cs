@@ -55,22 +55,26 @@ public sealed unsafe partial class RaylibRenderer
             if (!b.Visible || b.Texture == null) continue;
             if (b.AlwaysOnTop) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthTest(); }
             var s = b.WorldSize * 0.5f;
-            Quad(GetTexture(b.Texture).Id, b.WorldPosition, right * s.X, up * s.Y, RaylibRenderer.ToRl(b.Tint));
+            Rlgl.SetTexture(GetTexture(b.Texture).Id);
+            Quad(b.WorldPosition, right * s.X, up * s.Y, RaylibRenderer.ToRl(b.Tint));
+            Rlgl.SetTexture(0);
             if (b.AlwaysOnTop) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
         }
     }
 
     void DrawParticles(IParticleSource ps, Vector3 right, Vector3 up)
     {
-        uint tex = ps.Sprite != null ? GetTexture(ps.Sprite).Id : softDot.Id;
+        // One texture for the whole system keeps its quads in a single draw call.
+        Rlgl.SetTexture(ps.Sprite != null ? GetTexture(ps.Sprite).Id : softDot.Id);
         int n = ps.ParticleCount;
         for (int i = 0; i < n; i++)
         {
             ps.GetParticle(i, out var p, out float size, out var c);
             if (size <= 0f || c.a <= 0f) continue;
             float h = size * 0.5f;
-            Quad(tex, p, right * h, up * h, ToRl(c));
+            Quad(p, right * h, up * h, ToRl(c));
         }
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>A ribbon through the points whose width faces the eye at every joint.</summary>
@@ -80,6 +84,7 @@ public sealed unsafe partial class RaylibRenderer
         if (n < 2) return;
         Vector3 prevA = default, prevB = default;
         Raylib_cs.Color prevC = default;
+        Rlgl.SetTexture(white.Id);
         for (int i = 0; i < n; i++)
         {
             var p = line.GetWorldPosition(i);
@@ -93,7 +98,6 @@ public sealed unsafe partial class RaylibRenderer
             var c = ToRl(line.ColorAt(t));
             if (i > 0)
             {
-                Rlgl.SetTexture(white.Id);
                 Rlgl.Begin((int)DrawMode.Quads);
                 Rlgl.Normal3f(0, 1, 0);
                 Rlgl.Color4ub(prevC.R, prevC.G, prevC.B, prevC.A);
@@ -103,16 +107,16 @@ public sealed unsafe partial class RaylibRenderer
                 Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
                 Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
                 Rlgl.End();
-                Rlgl.SetTexture(0);
             }
             prevA = a; prevB = b; prevC = c;
         }
+        Rlgl.SetTexture(0);
     }
 
-    static void Quad(uint tex, Vector3 centre, Vector3 halfRight, Vector3 halfUp, Raylib_cs.Color c)
+    /// <summary>A camera-facing quad with the texture already set.</summary>
+    static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Raylib_cs.Color c)
     {
         Vector3 tl = centre - halfRight + halfUp, bl = centre - halfRight - halfUp, br = centre + halfRight - halfUp, tr = centre + halfRight + halfUp;
-        Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0, 1, 0);
@@ -121,6 +125,5 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(br.X, br.Y, br.Z);
         Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 }

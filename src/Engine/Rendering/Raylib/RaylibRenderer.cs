@@ -20,26 +20,28 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem, IScreenCapture
 
     const string VertexShader = @"#version 330
 in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
-uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform mat4 lightVP;
+out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragLight;
 void main() {
   fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+  // The sun's projection is orthographic (affine), so interpolating its coordinates is exact.
+  fragLight = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
   fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
   fragTexCoord = vertexTexCoord; fragColor = vertexColor;
   gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
     const string FragmentShader = @"#version 330
-in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
+in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
 uniform float unlit; uniform float smoothness; uniform float metallic; uniform vec3 emission;
-uniform sampler2D shadowMap; uniform mat4 lightVP; uniform float shadowOn; uniform float shadowTexel;
+uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowTexel;
 uniform vec3 fogColor; uniform vec2 fogRange; uniform float fogOn;
+uniform vec3 skyTop; uniform vec3 skyHorizon;
 out vec4 finalColor;
 float shadowAt(vec3 n) {
-  vec4 ls = lightVP * vec4(fragPos, 1.0);
-  vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+  vec3 p = fragLight;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float bias = max(0.004 * (1.0 - dot(n, -lightDir)), 0.0012);
   // Four taps on a rotated grid: soft enough edges at a third of the cost of a 3x3 kernel.
@@ -60,14 +62,18 @@ void main() {
   float shade = shadowOn > 0.5 && ndl > 0.0 ? 1.0 - shadowAt(n) : 1.0;
   vec3 h = normalize(v - lightDir);
   float gloss = 8.0 + smoothness * smoothness * 180.0;
-  float spec = pow(max(dot(n, h), 0.0), gloss) * (0.15 + smoothness * 1.1) * step(0.0, ndl);
+  float specular = pow(max(dot(n, h), 0.0), gloss) * (0.15 + smoothness * 1.1) * step(0.0, ndl);
   vec3 specCol = mix(lightColor, lightColor * base.rgb * 1.6, metallic);
   float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
   // Soft sky-and-ground ambient: surfaces facing up get a little more than those facing down.
   vec3 amb = ambient * (0.8 + 0.3 * n.y);
   vec3 albedo = base.rgb * (1.0 - metallic * 0.55);
-  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * spec * shade
-           + ambient * fres * (0.18 + metallic * smoothness * 0.6) + emission;
+  // Metals mirror the sky: bright above the horizon, the ground's darker tone below it.
+  vec3 r = reflect(-v, n);
+  vec3 env = r.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : skyHorizon * 0.45;
+  vec3 mirror = env * metallic * smoothness * mix(base.rgb, vec3(1.0), 0.35) * (0.55 + 0.45 * fres);
+  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * specular * shade + mirror
+           + ambient * fres * 0.18 + emission;
   vec3 col = mix(lit, base.rgb, unlit);
   if (fogOn > 0.5) {
     float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -86,9 +92,10 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     Shader shader, depthShader;
     Raylib_cs.Material material, depthMaterial;
     int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit, locSmooth, locMetal, locEmission;
+    int locSkyTop, locSkyHorizon;
     int locShadowMap, locLightVP, locShadowOn, locShadowTexel, locFogColor, locFogRange, locFogOn;
     bool ready;
-    readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh mesh, int version)> meshes = new();
+    readonly Dictionary<(Engine.Mesh mesh, int sub), (Raylib_cs.Mesh mesh, int version)> meshes = new();
     readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D tex, int version)> textures = new();
     string? screenshotPath;
     Raylib_cs.Texture2D white;
@@ -117,6 +124,9 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     /// <summary>True until a requested screenshot has been written.</summary>
     public bool ScreenshotPending => screenshotPath != null;
 
+    /// <summary>Made after the window has opened: the device's tier is known before the first scene loads.</summary>
+    public RaylibRenderer() => DetectTier();
+
     void Init()
     {
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -137,6 +147,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         locFogColor = RL.GetShaderLocation(shader, "fogColor");
         locFogRange = RL.GetShaderLocation(shader, "fogRange");
         locFogOn = RL.GetShaderLocation(shader, "fogOn");
+        locSkyTop = RL.GetShaderLocation(shader, "skyTop");
+        locSkyHorizon = RL.GetShaderLocation(shader, "skyHorizon");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
         material.Shader = shader;
@@ -146,7 +158,6 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         depthMaterial.Shader = depthShader;
 
         InitEffects();
-        DetectTier();
         gpuTimer.Init();
         Graphics.gpuTimingAvailable = gpuTimer.Available;
         ScreenCapture.Backend = this;
@@ -158,11 +169,11 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     {
         string name = GpuTimer.RendererName();
         Graphics.deviceName = name;
-        // A software rasteriser is the weakest thing we run on but still carries real-time shadows
-        // at desktop resolutions; a GL without timer queries or depth textures would be tier 1.
+        // Every GL 3.3 desktop device carries real-time shadows, a software rasteriser included (it
+        // is the weakest we run on: tier 2). A device we cannot name is treated the same way.
         bool software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("swrast", StringComparison.OrdinalIgnoreCase);
-        Graphics.activeTier = name.Length == 0 ? GraphicsTier.Tier1 : software ? GraphicsTier.Tier2 : GraphicsTier.Tier3;
+        Graphics.activeTier = name.Length == 0 || software ? GraphicsTier.Tier2 : GraphicsTier.Tier3;
     }
 
     public override void Render()
@@ -185,10 +196,13 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         SceneBufferSize = (sw, sh);
         if (scaled)
         {
-            EnsureSceneTarget(sw, sh);
+            // The target keeps the window's size and the scene uses its lower-left corner, so a
+            // new scale costs a viewport change rather than a new buffer.
+            EnsureSceneTarget(w, h);
             RL.BeginTextureMode(sceneTarget);
+            Rlgl.Viewport(0, 0, sw, sh);
         }
-        DrawBackground(cams, sw, sh);
+        DrawBackground(cams, w, h); // 2D coordinates span the whole target and map onto the viewport
         for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], light, sw, sh, i == 0);
         if (scaled)
         {
@@ -303,9 +317,14 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         {
             var r = list[i];
             var m = r.mesh;
-            var mat = r.ActiveMaterial;
-            if (!r.castShadows || m == null || m.vertices.Length == 0 || (mat != null && (mat.transparent || mat.unlit))) continue;
-            RL.DrawMesh(GetMesh(m), depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            if (!r.castShadows || m == null || m.vertices.Length == 0) continue;
+            var world = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+            for (int sub = 0; sub < m.subMeshCount; sub++)
+            {
+                var mat = r.ActiveMaterialAt(sub);
+                if (mat != null && (mat.transparent || mat.unlit) || m.SubMeshRange(sub).count == 0) continue;
+                RL.DrawMesh(GetMesh(m, sub), depthMaterial, world);
+            }
         }
         RL.EndMode3D();
         RL.EndTextureMode();
@@ -349,6 +368,10 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         SetVec3(locFogColor, new Vector3(fc.r, fc.g, fc.b));
         RL.SetShaderValue(shader, locFogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(shader, locFogOn, RenderSettings.fog ? 1f : 0f, ShaderUniformDataType.Float);
+        Engine.Color top = RenderSettings.skyTopColor, horizon = RenderSettings.skyHorizonColor;
+        if (!RenderSettings.skyGradient) { top = cam.backgroundColor; horizon = cam.backgroundColor; }
+        SetVec3(locSkyTop, new Vector3(top.r, top.g, top.b));
+        SetVec3(locSkyHorizon, new Vector3(horizon.r, horizon.g, horizon.b));
 
         RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame ? 1f : 0f, ShaderUniformDataType.Float);
         if (shadowsThisFrame)
@@ -370,23 +393,24 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         {
             var r = list[i];
             var m = r.mesh;
-            var mat = r.ActiveMaterial;
-            if (m == null || m.vertices.Length == 0 || (mat != null && mat.transparent)) continue;
+            if (m == null || m.vertices.Length == 0) continue;
             opaque.Add((Vector3.DistanceSquared(eye, r.Transform.Position) - BoundsRadiusSq(r, m), r));
         }
         opaque.Sort(nearestFirst);
-        for (int i = 0; i < opaque.Count; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var r = opaque[i].r;
-            DrawOne(r, r.mesh!, r.ActiveMaterial);
-        }
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            var m = r.mesh;
-            var mat = r.ActiveMaterial;
-            if (m == null || m.vertices.Length == 0 || mat == null || !mat.transparent) continue;
-            DrawOne(r, m, mat);
+            bool transparent = pass == 1;
+            for (int i = 0; i < opaque.Count; i++)
+            {
+                var r = opaque[transparent ? opaque.Count - 1 - i : i].r; // see-through parts far first
+                var m = r.mesh!;
+                for (int sub = 0; sub < m.subMeshCount; sub++)
+                {
+                    var mat = r.ActiveMaterialAt(sub);
+                    if ((mat != null && mat.transparent) != transparent || m.SubMeshRange(sub).count == 0) continue;
+                    DrawOne(r, m, sub, mat);
+                }
+            }
         }
         DrawEffects(cam);
         RL.EndMode3D();
@@ -394,7 +418,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
     readonly List<(float key, MeshRenderer r)> opaque = new();
     readonly Dictionary<Engine.Mesh, (Vector3 half, int version)> halfExtents = new();
-    static readonly Comparer<(float key, MeshRenderer r)> nearestFirst = Comparer<(float key, MeshRenderer r)>.Create((a, b) => a.key.CompareTo(b.key));
+    // A Comparison (not an IComparer) so sorting allocates no delegate per frame.
+    static readonly Comparison<(float key, MeshRenderer r)> nearestFirst = (a, b) => a.key.CompareTo(b.key);
 
     /// <summary>Large meshes (floors, ground) sort by their near edge rather than their centre.</summary>
     float BoundsRadiusSq(MeshRenderer r, Engine.Mesh m)
@@ -409,9 +434,9 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         return rad * rad;
     }
 
-    void DrawOne(MeshRenderer r, Engine.Mesh m, Engine.Material? mat)
+    void DrawOne(MeshRenderer r, Engine.Mesh m, int sub, Engine.Material? mat)
     {
-        var gpu = GetMesh(m);
+        var gpu = GetMesh(m, sub);
         var c = mat?.color ?? Engine.Color.White;
         material.Maps[0].Color = ToRl(c);
         var tex = mat?.mainTexture;
@@ -499,22 +524,24 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
     // ---- resources ----
 
-    Raylib_cs.Mesh GetMesh(Engine.Mesh m)
+    Raylib_cs.Mesh GetMesh(Engine.Mesh m, int sub)
     {
-        if (meshes.TryGetValue(m, out var e) && e.version == m.Version) return e.mesh;
-        if (meshes.ContainsKey(m)) RL.UnloadMesh(e.mesh);
-        var rm = Upload(m);
-        meshes[m] = (rm, m.Version);
+        var key = (m, sub);
+        if (meshes.TryGetValue(key, out var e) && e.version == m.Version) return e.mesh;
+        if (meshes.ContainsKey(key)) RL.UnloadMesh(e.mesh);
+        var rm = Upload(m, m.SubMeshRange(sub));
+        meshes[key] = (rm, m.Version);
         return rm;
     }
 
-    static Raylib_cs.Mesh Upload(Engine.Mesh m)
+    /// <summary>One sub-mesh with all the vertices (sub-meshes share them).</summary>
+    static Raylib_cs.Mesh Upload(Engine.Mesh m, (int start, int count) range)
     {
-        var rm = new Raylib_cs.Mesh { VertexCount = m.vertices.Length, TriangleCount = m.triangles.Length / 3 };
+        var rm = new Raylib_cs.Mesh { VertexCount = m.vertices.Length, TriangleCount = range.count / 3 };
         rm.Vertices = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 3 * sizeof(float)));
         rm.Normals = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 3 * sizeof(float)));
         rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 2 * sizeof(float)));
-        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.triangles.Length * sizeof(ushort)));
+        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(Math.Max(1, range.count) * sizeof(ushort)));
         for (int i = 0; i < m.vertices.Length; i++)
         {
             var v = m.vertices[i];
@@ -533,7 +560,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
                 rm.Colors[i * 4] = c.R; rm.Colors[i * 4 + 1] = c.G; rm.Colors[i * 4 + 2] = c.B; rm.Colors[i * 4 + 3] = c.A;
             }
         }
-        for (int i = 0; i < m.triangles.Length; i++) rm.Indices[i] = (ushort)m.triangles[i];
+        for (int i = 0; i < range.count; i++) rm.Indices[i] = (ushort)m.triangles[range.start + i];
         RL.UploadMesh(ref rm, false);
         return rm;
     }
