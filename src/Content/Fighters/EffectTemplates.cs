@@ -40,7 +40,7 @@ public static class EffectTemplates
         sparks.gravityModifier = 1f;
         sparks.coneAngle = 180f;
         sparks.maxParticles = count * 2;
-        sparks.material = new Material(colour, name) { unlit = true };
+        sparks.additive = !important;
         var systems = new List<ParticleSystem> { sparks };
         var counts = new List<int> { count };
         if (blood)
@@ -55,7 +55,7 @@ public static class EffectTemplates
             d.gravityModifier = 1.5f;
             d.coneAngle = 90f;
             d.maxParticles = count;
-            d.material = new Material(d.startColor, name + "Drops");
+
             systems.Add(d);
             counts.Add(count / 2);
         }

@@ -178,7 +178,7 @@ public static class FighterTemplates
         p.gravityModifier = 0.05f;
         p.coneAngle = 70f;
         p.maxParticles = 24;
-        p.material = new Material(p.startColor, "Dust") { transparent = true };
+
         return p;
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>A polyline to draw with a width and colour ramp. Data only; the renderer draws it.</summary>
-public class LineRenderer : Behaviour
+public class LineRenderer : Behaviour, ILineSource
 {
     public bool loop;
     /// <summary>Points are in world space; otherwise in the object's space.</summary>
@@ -49,4 +49,13 @@ public class LineRenderer : Behaviour
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     public Vector3 WorldPosition(int index) => useWorldSpace ? GetPosition(index) : Transform.TransformPoint(GetPosition(index));
+
+    protected override void OnEnable() => DrawSources.Add(DrawSources.Lines, this);
+    protected override void OnDisable() => DrawSources.Lines.Remove(this);
+
+    public bool Visible => IsActiveAndEnabled && count > 1;
+    public Vector3 GetWorldPosition(int index) => WorldPosition(index % count);
+    int ILineSource.PositionCount => loop && count > 2 ? count + 1 : count;
+    public float WidthAt(float t) => Mathf.Lerp(startWidth, endWidth, t);
+    public Color ColorAt(float t) => Color.Lerp(startColor, endColor, t);
 }

@@ -7,7 +7,7 @@ namespace Engine;
 /// cone around its up axis, they fly, fall and fade over their lifetime. Data and simulation
 /// only; the renderer draws <see cref="Particles"/> up to <see cref="ParticleCount"/>.
 /// </summary>
-public class ParticleSystem : Behaviour
+public class ParticleSystem : Behaviour, IParticleSource
 {
     public struct Particle
     {
@@ -29,6 +29,10 @@ public class ParticleSystem : Behaviour
     public float emissionRate;
     public bool playOnAwake;
     public Material? material;
+    /// <summary>Glows over what lies behind it (sparks) instead of covering it (dust).</summary>
+    public bool additive;
+    /// <summary>Optional sprite; the renderer uses a soft round dot without one.</summary>
+    public Texture2D? sprite;
 
     Particle[] particles = Array.Empty<Particle>();
     float emitDebt;
@@ -112,4 +116,20 @@ public class ParticleSystem : Behaviour
     }
 
     protected override void Update() => Simulate(Time.DeltaTime);
+
+    protected override void OnEnable() => DrawSources.Add(DrawSources.Particles, this);
+    protected override void OnDisable() => DrawSources.Particles.Remove(this);
+
+    public bool Visible => IsActiveAndEnabled && ParticleCount > 0;
+    public bool Additive => additive;
+    public Texture2D? Sprite => sprite;
+
+    public void GetParticle(int index, out Vector3 position, out float size, out Color color)
+    {
+        ref var p = ref particles[index];
+        position = p.position;
+        size = p.size;
+        // Tinted by the material, so designers can colour a whole system at once.
+        color = material != null ? p.color * new Color(material.color.r, material.color.g, material.color.b, 1f) : p.color;
+    }
 }
