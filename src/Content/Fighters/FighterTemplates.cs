@@ -161,7 +161,7 @@ public static class FighterTemplates
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldPixelsPerUnit = 1f;
         canvas.RectTransform.sizeDelta = new Vector2(420, 90);
-        var text = Skin.Label("Nickname", go.Transform, "", 54f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 90), color: accent, outline: 5f);
+        var text = Skin.Label("Nickname", go.Transform, "", 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 90), color: accent, outline: 5f);
         text.shrinkToFit = true;
         return (go, text);
     }

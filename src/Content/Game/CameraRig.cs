@@ -19,7 +19,7 @@ public static class CameraRig
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.Transform.SetParent(shake.Transform, false);
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
+        cam.fieldOfView = 46f;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 200f;
 

@@ -265,6 +265,7 @@ public static class GameScreens
 
         // Attack buttons: index i belongs to move catalogue entry i; four are shown at a time.
         var row = Skin.Element("AttackButtons", t, BottomRight, new Vector2(-560, 130), new Vector2(1000, 180));
+        row.GameObject.AddComponent<RowLayout>().spacing = 240f;
         var buttons = new Button[Catalogue.Catalogue.Moves.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
