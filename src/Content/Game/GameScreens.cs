@@ -44,6 +44,7 @@ public static class GameScreens
         BuildFirstLaunch(root, ui);
         BuildPause(root, ui, built);
 
+        uiGo.AddComponent<LanguageStyle>();
         var controls = uiGo.AddComponent<DesktopControls>();
         controls.ui = ui;
         controls.pause = built.Pause;

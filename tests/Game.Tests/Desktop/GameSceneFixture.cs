@@ -27,6 +27,7 @@ public abstract class GameSceneTestBase : GameTestBase
         GameUI.ResetStatics();
         CameraScript.ResetStatics();
         Text.DefaultLanguage = "";
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
     }
 
     protected static void BuildGameScene()

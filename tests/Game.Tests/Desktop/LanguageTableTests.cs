@@ -65,3 +65,17 @@ public class LanguageTableTests : GameSceneTestBase
         Assert.Equal("de", SaveLoad.SettingsData.LangCode);
     }
 }
+
+public class LanguageStyleTests : GameSceneTestBase
+{
+    [Fact]
+    public void TurkishUpperCasesWithTheDottedCapitalI()
+    {
+        BuildGameScene();
+        var panel = EngineObject.FindObjectOfType<Fendrel.SettingsPanel>(includeInactive: true)!;
+        panel.ChooseLanguage(LanguageManager.LangCodes.ToList().IndexOf("tr"));
+        var weapons = GameObject.Find("WeaponsTab")!.GetComponentInChildren<Text>()!;
+        Assert.Equal("SİLAHLAR", weapons.text);
+        Assert.Equal("tr", Text.DefaultLanguage);
+    }
+}

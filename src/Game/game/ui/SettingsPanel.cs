@@ -19,7 +19,6 @@ public class SettingsPanel : Behaviour
     protected override void Start()
     {
         if (soundToggle != null) soundToggle.SetIsOnWithoutNotify(Settings.Sounds);
-        ApplyTextLanguage();
         MarkSelected();
         ready = true;
     }
@@ -44,13 +43,11 @@ public class SettingsPanel : Behaviour
         var codes = LanguageManager.LangCodes;
         if (index < 0 || index >= codes.Count) return;
         Settings.LangCode = codes[index];
-        ApplyTextLanguage();
+        LanguageStyle.Apply();
         LanguageManager.Reload();
         MarkSelected();
         GameUI.Instance?.Click();
     }
-
-    static void ApplyTextLanguage() => Text.DefaultLanguage = Settings.LangCode ?? "en";
 
     void MarkSelected()
     {
