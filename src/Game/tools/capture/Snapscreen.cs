@@ -84,7 +84,8 @@ public class Snapscreen : Behaviour, IRenderPass
     {
         string folder = string.IsNullOrEmpty(path) ? Application.PersistentDataPath : path!;
         if (folder.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return folder;
-        string file = dateStamp ? $"{name}_{now:yyyy-MM-dd_HH-mm-ss-fff}.png" : $"{name}.png";
+        // Invariant: a Thai or Hindi culture must not put another calendar or digits in file names.
+        string file = dateStamp ? $"{name}_{now.ToString("yyyy-MM-dd_HH-mm-ss-fff", System.Globalization.CultureInfo.InvariantCulture)}.png" : $"{name}.png";
         return Path.Combine(folder, file);
     }
 
