@@ -260,3 +260,41 @@ public class SwordsmanMoveTests : DuelTestBase
         Assert.Equal(sword, f.WeaponAttack);
     }
 }
+
+/// <summary>The player's held drag dodges, against the dummy as against a sword fighter.</summary>
+public class DragRuleTests : DuelTestBase
+{
+    [Theory]
+    // drag end relative to its start (UI units), expected dodge (null: none)
+    [InlineData(100f, 0f, Moves.RightMove)]
+    [InlineData(100f, 36f, Moves.RightMove)]     // about 19.8 degrees
+    [InlineData(100f, -36f, Moves.RightMove)]
+    [InlineData(100f, 40f, null)]                // about 21.8 degrees
+    [InlineData(-100f, 0f, Moves.LeftMove)]
+    [InlineData(-100f, -36f, Moves.LeftMove)]    // about 199.8 degrees
+    [InlineData(-100f, 36f, null)]               // about 160.2 degrees
+    [InlineData(0f, 100f, null)]
+    [InlineData(45f, 0f, null)]                  // too short
+    public void AHeldDragDodgesAgainstTheDummy(float dx, float dy, Moves? expected)
+    {
+        var ui = Screens(u => u.playerInput = new GameObject("Swipe").AddComponent<PlayerInput>());
+        var player = Fighter(true, new Vector3(0, 0, -2));
+        var animator = player.GameObject.AddComponent<Animator>();
+        animator.controller = new AnimatorController();
+        animator.controller.AddTrigger("DodgeForward");
+        animator.controller.AddTrigger("DodgeBack");
+        var anchor = player.GameObject.AddComponent<AnimatorAnchor>();
+        anchor.animator = animator;
+        player.animatorAnchor = anchor;
+        MakeDummy(new Vector3(0, 0, 1));
+        Tick();
+        var input = ui.PlayerInput!;
+        input.OnBeginDrag(new PointerEventData { position = new Vector2(500, 300) });
+        input.OnDrag(new PointerEventData { position = new Vector2(500 + dx, 300 + dy) });
+        Tick();
+        Assert.Equal(expected != null, player.MoveCooldown > 0f);
+        Assert.Equal(expected == Moves.RightMove, animator.IsTriggerSet("DodgeForward"));
+        Assert.Equal(expected == Moves.LeftMove, animator.IsTriggerSet("DodgeBack"));
+        Assert.False(player.Attacking);
+    }
+}
