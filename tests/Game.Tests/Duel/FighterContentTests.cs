@@ -25,6 +25,10 @@ public class FighterContentTests : DuelTestBase
         Assert.Equal(12, DataBase.Weapons.Count);
         Assert.Equal(8, DataBase.Moves.Count);
         Assert.Equal(0, DataBase.GetWeapon(0)!.Price);
+        // The attack buttons are wired by the designer's list; the saves index the sorted catalogue.
+        Assert.Equal(Fendrel.Content.Catalogue.Catalogue.Moves.Select(m => m.move), DataBase.Moves.Select(m => m.Move));
+        Assert.Equal(Fendrel.Content.Catalogue.Catalogue.Weapons.Select(w => w.price), DataBase.Weapons.Select(w => w.Price));
+        Assert.Equal(new[] { true, true, true, true, false, false, false, false }, GameController.BoughtMoves);
         // Hand attacks sit at the hand-attack button positions, sword attacks at the others.
         foreach (int i in GameUI.HandAttackIndex)
             Assert.DoesNotContain(DataBase.GetMove(i)!.Move, new[] { Moves.SwordDown, Moves.SwordLow, Moves.SwordHigh, Moves.SwordPoke });
