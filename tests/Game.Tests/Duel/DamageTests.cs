@@ -129,6 +129,64 @@ public class DamageTests : DuelTestBase
         Assert.Equal(coins, GameController.Coins);
     }
 
+    static void RegisterHitEffects()
+    {
+        foreach (var name in new[] { "PlayerHitEffect", "EnemyHitEffect", "PunchEffect" })
+        {
+            var t = GameObject.CreateTemplate(name);
+            t.AddComponent<Effect>();
+            Resources.Register("Effects/" + name, t);
+        }
+        DataBase.Init();
+    }
+
+    [Theory]
+    // player struck, striker's move, effect shown
+    [InlineData(false, Moves.SwordLow, "EnemyHitEffect")]
+    [InlineData(false, Moves.KickLow, "PunchEffect")]
+    [InlineData(true, Moves.SwordPoke, "PlayerHitEffect")]
+    [InlineData(true, Moves.Uppercut, "PunchEffect")]
+    public void AHitShowsTheEffectOfTheStrikersWeapon(bool playerStruck, Moves move, string effect)
+    {
+        RegisterHitEffects();
+        var (striker, struck) = playerStruck ? (enemy, player) : (player, enemy);
+        striker.OnMove(move);
+        struck.Hit();
+        var e = Assert.Single(EngineObject.FindObjectsOfType<Effect>());
+        Assert.StartsWith(effect, e.GameObject.Name, StringComparison.Ordinal);
+        Assert.Equal(struck.Pos, e.Transform.Position);
+    }
+
+    [Fact]
+    public void TheKillingBlowEndsWithPainAndTheWastedFace()
+    {
+        RegisterHitEffects();
+        var faces = new Dictionary<Texture2D, string>();
+        foreach (var name in new[] { "struggle", "wasted", "pokerFace", "happy" })
+        {
+            var t = new Texture2D(1, 1);
+            faces[t] = name;
+            Resources.Register("Emotions/" + name, t);
+        }
+        enemy.face = enemy.GameObject.AddComponent<MeshRenderer>();
+        enemy.face.sharedMaterial = new Material();
+        enemy.voice = Sounds("effort", "pain", "death");
+        enemy.canvas = new GameObject("Label");
+        player.OnMove(Moves.SwordDown);
+        enemy.Hit();
+        Assert.Equal("struggle", faces[enemy.face.Material!.mainTexture!]);
+
+        enemy.SetHealthRaw(5f);
+        enemy.Hit();
+        Assert.True(enemy.Dead);
+        Assert.Equal("pain", LastSound(enemy.voice));
+        Assert.Equal("wasted", faces[enemy.face.Material!.mainTexture!]);
+        Assert.False(enemy.canvas.ActiveSelf);
+        Tick(60);                                      // no pending emotion brings the face back
+        Assert.Equal("wasted", faces[enemy.face.Material!.mainTexture!]);
+        Assert.False(enemy.canvas.ActiveSelf);
+    }
+
     [Fact]
     public void KillWithoutAnOpponentDoesNothing()
     {
