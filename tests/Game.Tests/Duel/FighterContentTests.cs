@@ -81,4 +81,30 @@ public class FighterContentTests : DuelTestBase
         Assert.Equal(50f, dummy.HP);
         Assert.Equal(new Vector3(0, 1, 1), dummy.Pos);
     }
+
+    [Fact]
+    public void ADeadFighterGoesLimpAndDropsItsSword()
+    {
+        var player = Spawn<Swordsman>("Actors/Player", new Vector3(0, 0, -2));
+        var enemy = Spawn<Swordsman>("Actors/Enemy", new Vector3(0, 0, 2));
+        Tick();
+        GameController.StartGame();
+        player.OnMove(Moves.SwordDown);
+        enemy.SetHealthRaw(1f);
+        enemy.Hit();
+
+        Assert.True(enemy.Dead);
+        Assert.Equal(GameStates.Won, GameController.GameState);
+        var blade = enemy.colliders[0];
+        Assert.True(blade.Enabled);
+        Assert.False(blade.IsTrigger);
+        Assert.Equal("Untagged", blade.GameObject.tag);
+        Assert.False(blade.AttachedRigidbody!.IsKinematic);
+        Assert.Equal(0f, enemy.Character!.MuscleWeight);
+        Assert.Equal(0f, enemy.Character.HipForceMultiplier);
+        Assert.False(enemy.canvas!.ActiveSelf);
+        Tick(10);
+        Assert.False(enemy.canvas.ActiveSelf);
+        Assert.True(player.canvas!.ActiveSelf);
+    }
 }
