@@ -129,17 +129,6 @@ public class DamageTests : DuelTestBase
         Assert.Equal(coins, GameController.Coins);
     }
 
-    static void RegisterHitEffects()
-    {
-        foreach (var name in new[] { "PlayerHitEffect", "EnemyHitEffect", "PunchEffect" })
-        {
-            var t = GameObject.CreateTemplate(name);
-            t.AddComponent<Effect>();
-            Resources.Register("Effects/" + name, t);
-        }
-        DataBase.Init();
-    }
-
     [Theory]
     // player struck, striker's move, effect shown
     [InlineData(false, Moves.SwordLow, "EnemyHitEffect")]
@@ -148,7 +137,6 @@ public class DamageTests : DuelTestBase
     [InlineData(true, Moves.Uppercut, "PunchEffect")]
     public void AHitShowsTheEffectOfTheStrikersWeapon(bool playerStruck, Moves move, string effect)
     {
-        RegisterHitEffects();
         var (striker, struck) = playerStruck ? (enemy, player) : (player, enemy);
         striker.OnMove(move);
         struck.Hit();
@@ -160,7 +148,6 @@ public class DamageTests : DuelTestBase
     [Fact]
     public void TheKillingBlowEndsWithPainAndTheWastedFace()
     {
-        RegisterHitEffects();
         var faces = new Dictionary<Texture2D, string>();
         foreach (var name in new[] { "struggle", "wasted", "pokerFace", "happy" })
         {

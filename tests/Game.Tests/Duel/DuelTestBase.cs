@@ -11,11 +11,27 @@ namespace Game.Tests.Duel;
 /// </summary>
 public abstract class DuelTestBase : GameTestBase
 {
-    protected DuelTestBase()
+    /// <param name="catalogue">
+    /// give the catalogue one plain weapon (factor 1, speed 1, reach 1.8) so opponents can arm,
+    /// and the three hit effects
+    /// </param>
+    protected DuelTestBase(bool catalogue = true)
     {
         ResetDuel();
+        Log.ResetCounters();
         SaveLoad.Init();
         GameController.Init();
+        if (catalogue)
+        {
+            Resources.Register("Weapons/W00", Weapon(name: "W00"));
+            foreach (var name in new[] { "PlayerHitEffect", "EnemyHitEffect", "PunchEffect" })
+            {
+                var t = GameObject.CreateTemplate(name);
+                t.AddComponent<Effect>();
+                Resources.Register("Effects/" + name, t);
+            }
+            DataBase.Init();
+        }
     }
 
     static void ResetDuel()
@@ -31,9 +47,12 @@ public abstract class DuelTestBase : GameTestBase
 
     public override void Dispose()
     {
+        int errors = Log.ErrorCount;
         base.Dispose();
         ResetDuel();
         GC.SuppressFinalize(this);
+        // A fight that logs an error (a missing effect, an exception in a callback) is a fault.
+        if (errors > 0) throw new InvalidOperationException($"{errors} errors were logged");
     }
 
     protected static void SetState(GameStates state) => GameController.GameState = state;

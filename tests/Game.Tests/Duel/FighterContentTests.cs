@@ -9,7 +9,7 @@ namespace Game.Tests.Duel;
 /// <summary>The designer's fighter templates and catalogue behave as the fight expects.</summary>
 public class FighterContentTests : DuelTestBase
 {
-    public FighterContentTests()
+    public FighterContentTests() : base(catalogue: false)
     {
         ContentRegistry.ResetForTests();
         ContentRegistry.RegisterAll();

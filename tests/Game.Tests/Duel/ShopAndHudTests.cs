@@ -14,7 +14,7 @@ public class ShopButtonTests : DuelTestBase
     readonly GameUI ui;
     readonly Swordsman player;
 
-    public ShopButtonTests()
+    public ShopButtonTests() : base(catalogue: false)
     {
         weapons = new[] { Weapon(1f, name: "W0", price: 0), Weapon(1.5f, name: "W1", price: 100) };
         for (int i = 0; i < weapons.Length; i++) Resources.Register($"Weapons/W{i}", weapons[i]);
