@@ -97,5 +97,10 @@ public class CameraTests : DuelTestBase
         CameraScript.ShakeImpact(type);
         Assert.True(shake.IsTriggerSet(trigger));
         Assert.False(shake.IsTriggerSet(trigger == "Light" ? "Medium" : "Light"));
+
+        ctrl.AddFloat("Shake");
+        CameraScript.ShakeKoeff = 0.4f;
+        Assert.Equal(0.4f, shake.GetFloat("Shake"));
+        Assert.Equal(0.4f, CameraScript.ShakeKoeff);
     }
 }

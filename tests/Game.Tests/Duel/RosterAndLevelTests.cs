@@ -78,6 +78,20 @@ public class RosterTests : DuelTestBase
     }
 
     [Fact]
+    public void TheTutorialIsFoughtAgainstTheDummy()
+    {
+        RegisterFighterTemplates();
+        var ui = Screens();
+        new GameObject("Level").AddComponent<LevelController>();
+        Tick();
+        ui.Play();
+        Tick();
+        Assert.IsType<Dummy>(Actor.Enemy);
+        Assert.True(GameController.Training);
+        Assert.Equal(new Vector3(0, 0, -2), Actor.Player!.Transform.Position);
+    }
+
+    [Fact]
     public void TheLabelFloatsAtAFixedHeightAboveThePosition()
     {
         var template = GameObject.CreateTemplate("P");
