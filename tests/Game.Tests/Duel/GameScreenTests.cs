@@ -146,11 +146,18 @@ public class GameScreenTests : DuelTestBase
     {
         GameController.CoinsAdd(100);
         var ui = Full();
+        ui.coinTween = HudTests.Pulse();
         Tick();
         GameController.CoinsSpend(40);
         Assert.Equal("60", ui.coinEndText!.text);
         Assert.Equal("60", ui.coinText!.text);
         Assert.Equal(1f, ui.CoinT);
+        Assert.False(ui.coinTween.IsPlaying);
+        GameController.CoinsAdd(20);
+        Assert.True(ui.coinTween.IsPlaying);
+        Assert.Equal("80", ui.coinText.text);
+        Assert.Equal("60", ui.coinEndText.text);       // counted up on the end screen
+        Assert.Equal(0f, ui.CoinT);
     }
 
     [Fact]

@@ -166,17 +166,41 @@ public class HudTests : DuelTestBase
         return c;
     }
 
+    internal static Tween Pulse()
+    {
+        var t = new GameObject("Pulse").AddComponent<Tween>();
+        t.animations.Add(new Tween.Animation { maxTime = 0.3f });
+        return t;
+    }
+
     [Fact]
-    public void AnInstantCounterShowsEveryBalanceAtOnce()
+    public void AnInstantCounterShowsEveryBalanceAtOnceAndPulsesOnGains()
     {
         GameController.CoinsAdd(100);
         var c = Counter(true);
+        c.tween = Pulse();
+        Tick();
         Assert.Equal("100", c.text!.text);
         GameController.CoinsSpend(30);
         Assert.Equal("70", c.text.text);
+        Assert.False(c.tween.IsPlaying);
         GameController.CoinsAdd(5);
         Assert.Equal("75", c.text.text);
+        Assert.True(c.tween.IsPlaying);
         Assert.False(c.Counting);
+    }
+
+    [Fact]
+    public void ANewGainRestartsTheCountFromTheBalanceBeforeIt()
+    {
+        var c = Counter(false);
+        GameController.CoinsAdd(100);
+        Tick(30);
+        GameController.CoinsAdd(50);
+        Tick();
+        Assert.InRange(int.Parse(c.text!.text, System.Globalization.CultureInfo.InvariantCulture), 100, 102);
+        Tick(61);
+        Assert.Equal("150", c.text.text);
     }
 
     [Fact]
