@@ -212,10 +212,13 @@ public class SwordsmanMoveTests : DuelTestBase
             return (Collider)c;
         }).ToArray();
         f.colliders = volumes;
+        f.swing = new GameObject("Swing").AddComponent<SoundEmitter>();
+        f.swing.clips = [AudioClip.Create("whoosh", new float[4410], 44100)];
         Tick();
 
         f.EnableCollider(2);
         Assert.Equal(new[] { false, false, true, true }, volumes.Select(v => v.Enabled));
+        Assert.False(f.swing.source!.IsPlaying);
         Tick(27);
         Assert.True(volumes[3].Enabled);
         Tick(6);
@@ -223,6 +226,10 @@ public class SwordsmanMoveTests : DuelTestBase
 
         f.EnableCollider(1);
         Assert.Equal(new[] { false, true, false, false }, volumes.Select(v => v.Enabled));
+        Assert.False(f.swing.source!.IsPlaying);
+        f.EnableCollider(0);
+        Assert.True(volumes[0].Enabled);
+        Assert.True(f.swing.source.IsPlaying);
         f.EnableCollider(9);      // no such volume: ignored
     }
 
