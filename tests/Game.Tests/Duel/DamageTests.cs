@@ -253,3 +253,46 @@ public class DummyTests : DuelTestBase
         Assert.Equal(MathF.Sqrt(10f), Swordsman.dist, 4); // (0,0,-2) to (0,1,1)
     }
 }
+
+/// <summary>Only the player's own fighter buzzes the phone.</summary>
+public class DuelHapticTests : DuelTestBase
+{
+    readonly AndroidDevice device = new();
+    readonly Swordsman player, enemy;
+
+    public DuelHapticTests()
+    {
+        JavaBridge.Device = device;
+        Settings.Vibration = true;
+        player = Fighter(true, new Vector3(0, 0, -1));
+        enemy = Fighter(false, new Vector3(0, 0, 1));
+        SetState(GameStates.Pre);
+        Tick();
+        SetState(GameStates.Game);
+        device.Vibrations.Clear();
+    }
+
+    [Fact]
+    public void MovesAndHitsVibrateOnlyForThePlayer()
+    {
+        enemy.OnMove(Moves.SwordDown);
+        player.Hit();
+        enemy.Hit();
+        player.OnMove(Moves.KickLow);
+        Assert.Equal(new long[] { 20, 10 }, device.Vibrations.Select(v => v.ms));
+        Assert.Equal(new[] { 20, 10 }, device.Vibrations.Select(v => v.amplitude));
+    }
+
+    [Fact]
+    public void TheEndOfTheFightPlaysTheDoubleClick()
+    {
+        Screens();
+        Tick();
+        device.Vibrations.Clear();
+        player.OnMove(Moves.SwordDown);
+        device.Vibrations.Clear();
+        enemy.SetHealthRaw(1f);
+        enemy.Hit();
+        Assert.Single(device.Vibrations, v => v.predefined == AndroidDevice.EFFECT_DOUBLE_CLICK);
+    }
+}
