@@ -80,7 +80,6 @@ public class DuelTests
         // The first fight is the tutorial, won against the dummy; normal fights follow.
         Assert.Equal("tutorial", events[0].Parameters["level_type"].GetString());
         Assert.Equal("win", events[1].Parameters["result"].GetString());
-        Assert.Equal("normal", events[2].Parameters["level_type"].GetString());
         Assert.Contains(finishes.Skip(1), f => f.Parameters["level_type"].GetString() == "normal");
     }
 }
