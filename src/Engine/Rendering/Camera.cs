@@ -16,6 +16,8 @@ public class Camera : Behaviour
     public bool orthographic;
     public float orthographicSize = 5f;
     public int depth;
+    /// <summary>Asks the renderer for a depth texture alongside the image (for screen effects).</summary>
+    public bool depthTexture;
 
     /// <summary>The window's (or render target's) size in pixels; set by the platform each frame.</summary>
     public static Vector2 ScreenSize { get; set; } = new(1280, 720);

@@ -37,6 +37,7 @@ public class CameraScript : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        if (cam != null) cam.depthTexture = true;
     }
 
     public static void ResetStatics()
