@@ -213,10 +213,6 @@ public sealed class PlayerBot : EngineSystem
     static Vector2 Centre(Component c)
     {
         var rt = c.GetComponent<RectTransform>();
-        if (rt == null) return new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        var sum = corners[0] + corners[1] + corners[2] + corners[3];
-        return new Vector2(sum.X / 4f, sum.Y / 4f);
+        return rt != null ? rt.WorldCenter : new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
     }
 }

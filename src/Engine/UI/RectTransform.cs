@@ -133,6 +133,17 @@ public sealed class RectTransform : Component
         corners[3] = Vector3.Transform(new Vector3(r.x, r.y + r.height, 0), m);
     }
 
+    /// <summary>The rectangle's centre in world space (screen pixels for screen canvases).</summary>
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            var r = LocalRect;
+            var c = Vector3.Transform(new Vector3(r.x + r.width * 0.5f, r.y + r.height * 0.5f, 0), Transform.LocalToWorldMatrix);
+            return new Vector2(c.X, c.Y);
+        }
+    }
+
     /// <summary>Whether a world point (screen pixels for screen canvases) lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 point)
     {

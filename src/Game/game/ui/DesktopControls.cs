@@ -111,11 +111,7 @@ public class DesktopControls : Behaviour
     static Vector2 Centre(Component c)
     {
         var rt = c.GetComponent<RectTransform>();
-        if (rt == null) return Vector2.Zero;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        var s = corners[0] + corners[1] + corners[2] + corners[3];
-        return new Vector2(s.X / 4f, s.Y / 4f);
+        return rt != null ? rt.WorldCenter : new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
     }
 
     void PressMain()
