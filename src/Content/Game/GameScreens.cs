@@ -121,7 +121,7 @@ public static class GameScreens
         ui.coinText = Skin.Label("CoinText", coins.Transform, "0", 52f, Center, new Vector2(40, 0), new Vector2(190, 90), TextAnchor.MiddleRight, color: Skin.Gold, outline: 4f);
         ui.coinTween = Pop(coins.GameObject, 1.18f, 0.35f);
 
-        BuildSettings(t, ui, built);
+        var settingsPanel = BuildSettings(t, ui, built);
 
         // Main buttons
         var play = LocalisedButton("Play", t, "play", Bottom, new Vector2(0, 170), new Vector2(520, 150), ButtonStyle.Primary, 64f);
@@ -146,6 +146,11 @@ public static class GameScreens
         mTab.onClick.AddCall(switcher, nameof(ShopTabs.ToggleMoves));
         wTab.onClick.AddCall(ui, nameof(GameUI.Click));
         mTab.onClick.AddCall(ui, nameof(GameUI.Click));
+
+        // Panels open over the rest of the screen, so they come last in drawing order.
+        built.WeaponsShop.Transform.SetAsLastSibling();
+        built.MovesShop.Transform.SetAsLastSibling();
+        settingsPanel.Transform.SetAsLastSibling();
     }
 
     static GameObject Badge(Transform parent)
@@ -380,18 +385,21 @@ public static class GameScreens
 
     // ---------------------------------------------------------------- settings and pause
 
-    static void BuildSettings(Transform pre, GameUI ui, Built built)
+    static GameObject BuildSettings(Transform pre, GameUI ui, Built built)
     {
         var open = Skin.Button("SettingsButton", pre, "", TopLeft, new Vector2(90, -70), new Vector2(110, 100), ButtonStyle.Secondary, 56f);
         var icon = open.Transform.Find("Content")!;
         for (int i = -1; i <= 1; i++)
             Skin.Box("Bar" + (i + 1), icon, Center, new Vector2(0, i * 20), new Vector2(56, 10), Color.White, ImageShape.Rounded, 5f).raycastTarget = false;
-        var panel = Skin.Panel("Settings", pre, Center, new Vector2(0, 0), new Vector2(1300, 780));
+        // A shade under the panel keeps the screen behind it quiet and takes the clicks meant for it.
+        var layer = Stretch("SettingsLayer", pre);
+        Skin.Box("Shade", layer.Transform, Center, Vector2.Zero, new Vector2(4000, 4000), new Color(0.02f, 0.03f, 0.08f, 0.55f), ImageShape.Rectangle).raycastTarget = true;
+        var panel = Skin.Panel("Settings", layer.Transform, Center, new Vector2(0, 0), new Vector2(1300, 780));
         var pt = panel.Transform;
         Localised(Skin.Label("Title", pt, "settings", 56f, Top, new Vector2(0, -55), new Vector2(900, 80), color: Skin.Gold, outline: 4f), "settings", StringRead.CaseTypes.Upper);
 
-        var settings = panel.GameObject.AddComponent<SettingsPanel>();
-        settings.panel = panel.GameObject;
+        var settings = layer.AddComponent<SettingsPanel>();
+        settings.panel = layer;
         open.onClick.AddCall(settings, nameof(SettingsPanel.Toggle));
 
         var sound = Skin.Toggle("Sound", pt, "sound", TopLeft, new Vector2(230, -160), isOn: true);
@@ -421,7 +429,8 @@ public static class GameScreens
         settings.languageButtons = buttons;
         var close = LocalisedButton("Close", pt, "close", Bottom, new Vector2(0, 70), new Vector2(320, 90), ButtonStyle.Primary, 40f);
         close.onClick.AddCall(settings, nameof(SettingsPanel.Toggle));
-        panel.GameObject.SetActive(false);
+        layer.SetActive(false);
+        return layer;
     }
 
     static void BuildPause(Transform root, GameUI ui, Built built)

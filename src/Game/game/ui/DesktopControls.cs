@@ -28,6 +28,7 @@ public class DesktopControls : Behaviour
     bool hintsShown;
 
     static readonly Key[] AttackKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4 };
+    static readonly string[] KeyNames = { "1", "2", "3", "4" };
     static readonly GamepadButton[] AttackPads = { GamepadButton.FaceLeft, GamepadButton.FaceUp, GamepadButton.FaceRight, GamepadButton.FaceDown };
 
     /// <summary>-1, 0 or +1: the held horizontal direction of keys, stick or pad.</summary>
@@ -60,6 +61,7 @@ public class DesktopControls : Behaviour
         UpdateVirtualDrag(state == GameStates.Game ? HeldDirection() : 0);
         if (state != GameStates.Game) return;
         CollectShownAttacks();
+        if (hintsShown) NumberHints();
         for (int i = 0; i < AttackKeys.Length && i < shown.Count; i++)
             if (Input.GetKeyDown(AttackKeys[i]) || Input.GetButtonDown(AttackPads[i])) Press(shown[i]);
     }
@@ -78,6 +80,16 @@ public class DesktopControls : Behaviour
         foreach (var b in ui!.attackButtons)
             if (b != null && b.GameObject.ActiveInHierarchy) shown.Add(b);
         shown.Sort(static (a, b) => a.Transform.GetSiblingIndex().CompareTo(b.Transform.GetSiblingIndex()));
+    }
+
+    /// <summary>The key caps on the attack buttons follow their on-screen order, which changes every fight.</summary>
+    void NumberHints()
+    {
+        for (int i = 0; i < shown.Count && i < KeyNames.Length; i++)
+        {
+            var cap = shown[i].Transform.FindDeep("KeyHint")?.GameObject.GetComponentInChildren<Text>();
+            if (cap != null && cap.text != KeyNames[i]) cap.text = KeyNames[i];
+        }
     }
 
     void UpdateVirtualDrag(int dir)
