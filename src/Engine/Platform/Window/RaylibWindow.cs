@@ -8,6 +8,7 @@ namespace Engine.Platform.Window;
 public sealed class RaylibWindow : IInputSource, IDisposable
 {
     static readonly (Key key, KeyboardKey rl)[] keyMap = BuildKeyMap();
+    static readonly Dictionary<int, Key> keyIndex = keyMap.ToDictionary(m => (int)m.rl, m => m.key);
     bool open;
     bool lastFocused = true;
 
@@ -48,6 +49,9 @@ public sealed class RaylibWindow : IInputSource, IDisposable
         s.pointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
         s.scroll = RL.GetMouseWheelMoveV();
         foreach (var (k, rl) in keyMap) s.keys[(int)k] = RL.IsKeyDown(rl);
+        // A tap shorter than a frame is down and up again before we look: count it as held this frame.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (keyIndex.TryGetValue(code, out var key)) s.keys[(int)key] = true;
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 32 && c != 127) s.typed.Append(char.ConvertFromUtf32(c));
         s.gamepadConnected = RL.IsGamepadAvailable(0);

@@ -62,6 +62,12 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
         if (weapon != null) InitWeapon(weapon);
     }
 
+    /// <summary>Puts the saved player name on the label again (after it changed).</summary>
+    internal void ShowPlayerName()
+    {
+        if (Player == this) SetNickname(GameController.PlayerName ?? "");
+    }
+
     protected override void Enable()
     {
         if (isPlayer)

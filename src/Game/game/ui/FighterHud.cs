@@ -19,6 +19,7 @@ public sealed class FighterHud : Behaviour
     static void Follow(Actor? now, ref Actor? shown, Healthbar? bar, Text? name)
     {
         // A dead fighter leaves its slot; keep showing it until another takes the slot.
+        if (now != null && now == shown && name != null && !ReferenceEquals(name.text, now.Nickname)) name.text = now.Nickname;
         if (now == null || now == shown) return;
         shown = now;
         bar?.Bind(now);

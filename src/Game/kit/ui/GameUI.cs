@@ -295,6 +295,8 @@ public class GameUI : Behaviour
     public void ApplyNickname()
     {
         GameController.PlayerName = nicknameField?.text ?? GameController.PlayerName;
+        // The player's fighter is already standing with the old name: show the new one at once.
+        if (Actor.Player is Swordsman sw) sw.ShowPlayerName();
         firstLaunch?.SetActive(false);
         Click();
     }
