@@ -102,6 +102,7 @@ public sealed class GameHost
             fig.PhysicsMs.Add(Runtime.LastPhysicsMs);
             fig.RenderMs.Add(Runtime.LastRenderMs);
             fig.PhysicsSteps += Runtime.LastPhysicsSteps;
+            if (limit != long.MaxValue && fig.Frames % Math.Max(1, limit / 10) == 0) fig.Sample(Time.UnscaledTime);
         }
         if (allocFrames > 0) fig.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / allocFrames;
 

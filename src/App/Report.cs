@@ -28,6 +28,7 @@ public static class Report
             w.WriteNumber("coinsSpent", (long)Stats.Get("coins.spent"));
             w.WriteString("state", Stats.GetText("state") ?? "");
             w.WriteString("scene", SceneManager.ActiveSceneName);
+            w.WriteNumber("longestFightSeconds", Math.Round(GameStats.LongestFightSeconds, 3));
             Timing(w, "frameMs", r.FrameMs);
             Timing(w, "physicsMs", r.PhysicsMs);
             Timing(w, "renderMs", r.RenderMs);
@@ -41,12 +42,23 @@ public static class Report
             using (var p = Process.GetCurrentProcess())
                 w.WriteNumber("peakWorkingSetMB", Math.Round(p.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
             w.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+            Samples(w, "managedHeapMBAt", r, r.HeapMB);
+            Samples(w, "workingSetMBAt", r, r.WorkingSetMB);
             w.WriteNumber("errors", Log.ErrorCount);
             w.WriteNumber("warnings", Log.WarningCount);
             w.WriteNumber("nonFinite", Stats.NonFinite + PhysicsSystem.NonFiniteCount);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    // Keyed by the game second of each sample.
+    static void Samples(Utf8JsonWriter w, string name, RunFigures r, double[] values)
+    {
+        w.WriteStartObject(name);
+        for (int i = 0; i < r.SampleCount; i++)
+            w.WriteNumber(Math.Round(r.SampleSeconds[i], 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Math.Round(values[i], 1));
+        w.WriteEndObject();
     }
 
     static void Timing(Utf8JsonWriter w, string name, FrameStats s)
@@ -69,4 +81,18 @@ public sealed class RunFigures
     public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
     public long AllocatedBytesPerFrame;
     public int Gc0, Gc1, Gc2;
+
+    // Memory at a few points of the run, to see whether it stays flat.
+    public const int MaxSamples = 12;
+    public readonly double[] SampleSeconds = new double[MaxSamples], HeapMB = new double[MaxSamples], WorkingSetMB = new double[MaxSamples];
+    public int SampleCount;
+
+    public void Sample(double gameSeconds)
+    {
+        if (SampleCount == MaxSamples) return;
+        SampleSeconds[SampleCount] = gameSeconds;
+        HeapMB[SampleCount] = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        WorkingSetMB[SampleCount] = Environment.WorkingSet / (1024.0 * 1024.0);
+        SampleCount++;
+    }
 }
