@@ -7,6 +7,8 @@ namespace Fendrel.Reliability;
 
 // reliability check DATA_DIR REPORT.json [--max-fight-seconds S] [--max-growth F] [--min-fights N]
 //   a finished run: report figures, save files decode and agree with the report
+// reliability write DATA_DIR LEVEL COINS WEAPON
+//   a progress file with chosen values, to start the game from odd saves
 // reliability decode DATA_DIR
 //   the progress file is there, decodes, and nothing was kept as .corrupt (crash test)
 // reliability fuzz save|parse|table CASES SECONDS SEED
@@ -22,6 +24,7 @@ public static class Program
             {
                 "check" when args.Length >= 3 => Check(args[1], args[2], args.Skip(3).ToArray()),
                 "decode" when args.Length == 2 => DecodeOnly(args[1]),
+                "write" when args.Length == 5 => Write(args[1], int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4])),
                 "fuzz" when args.Length == 5 => Fuzz(args[1], int.Parse(args[2]), double.Parse(args[3]), int.Parse(args[4])),
                 _ => Usage(),
             };
@@ -60,6 +63,14 @@ public static class Program
             catch (Exception e) { faults.Add($"{f} does not decode: {e.Message}"); }
         }
         return (p, s, faults);
+    }
+
+    // A well-formed progress file with chosen, possibly out-of-range, values.
+    static int Write(string dir, int level, int coins, int weapon)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "save"));
+        File.WriteAllBytes(Save(dir, "progress.dat"), SaveLoad.Encode(new GameController.ProgressData(level, coins, "Edge", weapon, [true], [true])));
+        return 0;
     }
 
     static int DecodeOnly(string dir)

@@ -35,9 +35,9 @@ public static class Report
             w.WriteNumber("physicsStepsPerFrame", r.Frames > 0 ? Math.Round(r.PhysicsSteps / (double)r.Frames, 3) : 0);
             w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
             w.WriteStartObject("gcCollections");
-            w.WriteNumber("gen0", GC.CollectionCount(0) - r.Gc0);
-            w.WriteNumber("gen1", GC.CollectionCount(1) - r.Gc1);
-            w.WriteNumber("gen2", GC.CollectionCount(2) - r.Gc2);
+            w.WriteNumber("gen0", GC.CollectionCount(0) - r.Gc0 - r.Forced0);
+            w.WriteNumber("gen1", GC.CollectionCount(1) - r.Gc1 - r.Forced1);
+            w.WriteNumber("gen2", GC.CollectionCount(2) - r.Gc2 - r.Forced2);
             w.WriteEndObject();
             using (var p = Process.GetCurrentProcess())
                 w.WriteNumber("peakWorkingSetMB", Math.Round(p.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
@@ -87,11 +87,19 @@ public sealed class RunFigures
     public readonly double[] SampleSeconds = new double[MaxSamples], HeapMB = new double[MaxSamples], WorkingSetMB = new double[MaxSamples];
     public int SampleCount;
 
+    /// <summary>Collections the samples forced; left out of the report's collection counts.</summary>
+    public int Forced0, Forced1, Forced2;
+
     public void Sample(double gameSeconds)
     {
         if (SampleCount == MaxSamples) return;
         SampleSeconds[SampleCount] = gameSeconds;
-        HeapMB[SampleCount] = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        // A full collection first, so the figure is what is still alive, not garbage awaiting one.
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        HeapMB[SampleCount] = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
+        Forced0 += GC.CollectionCount(0) - g0;
+        Forced1 += GC.CollectionCount(1) - g1;
+        Forced2 += GC.CollectionCount(2) - g2;
         WorkingSetMB[SampleCount] = Environment.WorkingSet / (1024.0 * 1024.0);
         SampleCount++;
     }

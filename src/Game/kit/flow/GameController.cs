@@ -170,7 +170,8 @@ public static class GameController
 
     public static void RestartGame() => GameState = GameStates.Pre;
 
-    public static void CoinsAdd(int toAdd) => Coins = coins + toAdd;
+    // Saturates: a wrapped sum would turn a rich player's purse negative.
+    public static void CoinsAdd(int toAdd) => Coins = (int)Math.Clamp((long)coins + toAdd, int.MinValue, int.MaxValue);
 
     public static bool CoinsEnough(int price) => coins >= price;
 

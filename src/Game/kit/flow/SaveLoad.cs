@@ -154,7 +154,7 @@ public static partial class SaveLoad
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedWrites++;
-            if (failing.Add(path)) Log.Error($"Cannot write save file {path}: {e.Message}; play goes on, progress is kept in memory");
+            if (failing.Add(path)) Log.Error($"Cannot write save file {path}: {e.Message.TrimEnd('.')}; play goes on, progress is kept in memory");
             try { if (File.Exists(temp)) File.Delete(temp); }
             catch (Exception) { /* nothing more to do; the next save overwrites it */ }
         }
