@@ -34,4 +34,17 @@ public class OddSaveValueTests : GameTestBase
         GameController.CoinsAdd(add);
         Assert.Equal(expected, GameController.Coins);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(7, 8)]
+    public void AWinAtTheLastLevelDoesNotWrapToANegativeOne(int level, int expected)
+    {
+        SaveLoad.Init();
+        GameController.Init();
+        GameController.LevelIndex = level;
+        GameController.StartGame();
+        GameController.GameOver(true);
+        Assert.Equal(expected, GameController.LevelIndex);
+    }
 }

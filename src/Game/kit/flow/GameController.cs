@@ -161,7 +161,7 @@ public static class GameController
             ["result"] = win ? "win" : "lose",
             ["time"] = (int)time,
         });
-        if (win && (!Training || levelIndex == 0)) LevelIndex = levelIndex + 1;
+        if (win && (!Training || levelIndex == 0)) LevelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1; // no wrap to a negative level
     }
 
     static string LevelType() => levelIndex == 0 ? "tutorial" : Training ? "training" : "normal";
