@@ -64,7 +64,7 @@ public sealed class GameHost
         var fig = new RunFigures { Gc0 = GC.CollectionCount(0), Gc1 = GC.CollectionCount(1), Gc2 = GC.CollectionCount(2) };
         long limit = o.Frames ?? (o.Seconds is double s && o.Headless ? (long)Math.Round(s * 60) : long.MaxValue);
         long warmup = limit == long.MaxValue ? 600 : Math.Clamp(limit / 4, 30, 1800);
-        long allocStart = 0, allocFrames = 0;
+        long allocStart = 0, allocFrames = 0, sampleAlloc = 0;
         var frameWatch = new Stopwatch();
         var clock = Stopwatch.StartNew();
         double lastClock = 0;
@@ -102,8 +102,15 @@ public sealed class GameHost
             fig.PhysicsMs.Add(Runtime.LastPhysicsMs);
             fig.RenderMs.Add(Runtime.LastRenderMs);
             fig.PhysicsSteps += Runtime.LastPhysicsSteps;
+            if (limit != long.MaxValue && fig.Frames % Math.Max(1, limit / 10) == 0)
+            {
+                // Reading the process's memory allocates; that is the report's cost, not the game's.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                fig.Sample(Time.UnscaledTime);
+                if (fig.Frames > warmup) sampleAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
-        if (allocFrames > 0) fig.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / allocFrames;
+        if (allocFrames > 0) fig.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart - sampleAlloc) / allocFrames;
 
         if (o.Screenshot != null)
         {

@@ -7,6 +7,12 @@ namespace Fendrel.App;
 public static class GameStats
 {
     static bool attached;
+    static double fightStart = -1;
+
+    /// <summary>The longest fight so far in game seconds, a fight still going counted up to now.</summary>
+    public static double LongestFightSeconds =>
+        Math.Max(longestFight, GameController.GameState == GameStates.Game && fightStart >= 0 ? Time.UnscaledTime - fightStart : 0);
+    static double longestFight;
 
     public static void Attach()
     {
@@ -16,6 +22,12 @@ public static class GameStats
         {
             if (s == GameStates.Won) Stats.Add("fights.won");
             else if (s == GameStates.Lost) Stats.Add("fights.lost");
+            if (s == GameStates.Game) fightStart = Time.UnscaledTime;
+            else if ((s == GameStates.Won || s == GameStates.Lost) && fightStart >= 0)
+            {
+                longestFight = Math.Max(longestFight, Time.UnscaledTime - fightStart);
+                fightStart = -1;
+            }
             Refresh();
         };
         GameController.onCoinsChanged += (value, diff) =>

@@ -28,25 +28,37 @@ public static class Report
             w.WriteNumber("coinsSpent", (long)Stats.Get("coins.spent"));
             w.WriteString("state", Stats.GetText("state") ?? "");
             w.WriteString("scene", SceneManager.ActiveSceneName);
+            w.WriteNumber("longestFightSeconds", Math.Round(GameStats.LongestFightSeconds, 3));
             Timing(w, "frameMs", r.FrameMs);
             Timing(w, "physicsMs", r.PhysicsMs);
             Timing(w, "renderMs", r.RenderMs);
             w.WriteNumber("physicsStepsPerFrame", r.Frames > 0 ? Math.Round(r.PhysicsSteps / (double)r.Frames, 3) : 0);
             w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
             w.WriteStartObject("gcCollections");
-            w.WriteNumber("gen0", GC.CollectionCount(0) - r.Gc0);
-            w.WriteNumber("gen1", GC.CollectionCount(1) - r.Gc1);
-            w.WriteNumber("gen2", GC.CollectionCount(2) - r.Gc2);
+            w.WriteNumber("gen0", GC.CollectionCount(0) - r.Gc0 - r.Forced0);
+            w.WriteNumber("gen1", GC.CollectionCount(1) - r.Gc1 - r.Forced1);
+            w.WriteNumber("gen2", GC.CollectionCount(2) - r.Gc2 - r.Forced2);
             w.WriteEndObject();
             using (var p = Process.GetCurrentProcess())
                 w.WriteNumber("peakWorkingSetMB", Math.Round(p.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
             w.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+            Samples(w, "managedHeapMBAt", r, r.HeapMB);
+            Samples(w, "workingSetMBAt", r, r.WorkingSetMB);
             w.WriteNumber("errors", Log.ErrorCount);
             w.WriteNumber("warnings", Log.WarningCount);
             w.WriteNumber("nonFinite", Stats.NonFinite + PhysicsSystem.NonFiniteCount);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    // Keyed by the game second of each sample.
+    static void Samples(Utf8JsonWriter w, string name, RunFigures r, double[] values)
+    {
+        w.WriteStartObject(name);
+        for (int i = 0; i < r.SampleCount; i++)
+            w.WriteNumber(Math.Round(r.SampleSeconds[i], 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Math.Round(values[i], 1));
+        w.WriteEndObject();
     }
 
     static void Timing(Utf8JsonWriter w, string name, FrameStats s)
@@ -69,4 +81,26 @@ public sealed class RunFigures
     public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
     public long AllocatedBytesPerFrame;
     public int Gc0, Gc1, Gc2;
+
+    // Memory at a few points of the run, to see whether it stays flat.
+    public const int MaxSamples = 12;
+    public readonly double[] SampleSeconds = new double[MaxSamples], HeapMB = new double[MaxSamples], WorkingSetMB = new double[MaxSamples];
+    public int SampleCount;
+
+    /// <summary>Collections the samples forced; left out of the report's collection counts.</summary>
+    public int Forced0, Forced1, Forced2;
+
+    public void Sample(double gameSeconds)
+    {
+        if (SampleCount == MaxSamples) return;
+        SampleSeconds[SampleCount] = gameSeconds;
+        // A full collection first, so the figure is what is still alive, not garbage awaiting one.
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        HeapMB[SampleCount] = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
+        Forced0 += GC.CollectionCount(0) - g0;
+        Forced1 += GC.CollectionCount(1) - g1;
+        Forced2 += GC.CollectionCount(2) - g2;
+        WorkingSetMB[SampleCount] = Environment.WorkingSet / (1024.0 * 1024.0);
+        SampleCount++;
+    }
 }

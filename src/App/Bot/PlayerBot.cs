@@ -24,6 +24,9 @@ public sealed class PlayerBot : EngineSystem
 
     readonly List<Button> readyButtons = new(8);
 
+    // FENDREL_BOT_SHOP=1 makes the bot visit a shop before every fight (save-heavy runs for the crash test).
+    readonly bool shopEveryRound = Environment.GetEnvironmentVariable("FENDREL_BOT_SHOP") == "1";
+
     public PlayerBot(string nickname = "Autoplayer") => this.nickname = nickname;
 
     public int Clicks { get; private set; }
@@ -56,7 +59,7 @@ public sealed class PlayerBot : EngineSystem
         if (state == GameStates.Pre && Shown(ui.preScreen))
         {
             if (wasInFight) { wasInFight = false; fightsSeen++; shoppedThisRound = false; }
-            if (!shoppedThisRound) { shoppedThisRound = true; if (fightsSeen % 3 == 2 && TryShop(ui)) return; }
+            if (!shoppedThisRound) { shoppedThisRound = true; if ((shopEveryRound || fightsSeen % 3 == 2) && TryShop(ui)) return; }
             // Now and then train instead of fighting (the button only shows after the tutorial).
             var training = ui.trainingButton;
             if (Shown(training) && Engine.Random.Range(0, 10) == 0) Click(training!.GetComponent<Button>());

@@ -57,6 +57,9 @@ public abstract class Collider : Behaviour
         live = false;
     }
 
+    // Ignore settings outlive a disable, not the collider.
+    protected override void OnDestroy() => Runtime.GetSystem<PhysicsSystem>()?.ForgetCollider(this);
+
     internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
     internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
     internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

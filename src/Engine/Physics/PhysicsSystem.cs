@@ -61,6 +61,11 @@ public sealed class PhysicsSystem : EngineSystem
         foreach (var w in worlds) w.RemoveCollider(c);
     }
 
+    internal void ForgetCollider(Collider c)
+    {
+        foreach (var w in worlds) w.ForgetCollider(c);
+    }
+
     internal void ColliderChanged(Collider c)
     {
         foreach (var w in worlds) w.ColliderChanged(c);
@@ -282,6 +287,16 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if (ignore) { ignoredColliders.Add(k); DropPair(k); }
         else ignoredColliders.Remove(k);
     }
+
+    // A destroyed collider's pairs go: fighters made and destroyed every fight grew the set without end.
+    internal void ForgetCollider(Collider c)
+    {
+        if (ignoredColliders.Count == 0) return;
+        int id = c.physicsId;
+        ignoredColliders.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+    }
+
+    internal int IgnoredColliderPairs => ignoredColliders.Count;
 
     internal bool AreIgnored(Collider a, Collider b) => ignoredColliders.Contains(Key(a.physicsId, b.physicsId));
 

@@ -143,6 +143,26 @@ public class PhysicsTests : EngineTestBase
     }
 
     [Fact]
+    public void IgnoredPairsOutliveADisableButNotTheCollider()
+    {
+        var floor = Floor();
+        var world = PhysicsSystem.Instance.Worlds[0];
+        for (int fight = 0; fight < 5; fight++)
+        {
+            var rb = Box(new Vector3(0, 1, 0));
+            var box = rb.GetComponent<Collider>()!;
+            Engine.Physics.IgnoreCollision(floor, box);
+            box.Enabled = false;
+            box.Enabled = true;
+            Assert.True(Engine.Physics.GetIgnoreCollision(floor, box));
+            Tick(2);
+            EngineObject.Destroy(rb.GameObject);
+            Tick();
+        }
+        Assert.Equal(0, world.IgnoredColliderPairs);
+    }
+
+    [Fact]
     public void DisabledColliderTakesNoPartUntilEnabled()
     {
         var floor = Floor();

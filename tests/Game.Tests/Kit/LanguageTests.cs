@@ -79,12 +79,36 @@ public class LanguageTests : GameTestBase
     }
 
     [Fact]
-    public void WithoutTheResourceEveryLookupGivesTheId()
+    public void WithoutTheResourceEveryLookupGivesTheIdAndStartUpSaysWhyOnce()
     {
         Resources.ContentRoot = DataDir;
+        using var log = Log.Capture();
         Boot(null);
         Assert.True(LanguageManager.IsLoaded());
-        Assert.Equal("play", LanguageManager.GetString("play"));
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Assert.Equal("play", LanguageManager.GetString("play"));
+            Assert.Equal("next", LanguageManager.GetString("next"));
+        }
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("\"languages\"", error.Message);
+    }
+
+    [Fact]
+    public void ATextLookedUpEveryFrameLogsItsMissingIdOncePerLoad()
+    {
+        Boot(Table);
+        using var log = Log.Capture();
+        for (int frame = 0; frame < 100; frame++) LanguageManager.GetString("missing");
+        Settings.LangCode = "ru";
+        LanguageManager.GetString("only_en");
+        LanguageManager.GetString("only_en");
+        Assert.Equal(2, log.Errors.Count());
+
+        // A reload may have fixed the table: the next failure is news again.
+        LanguageManager.Reload();
+        LanguageManager.GetString("missing");
+        Assert.Equal(3, log.Errors.Count());
     }
 
     [Fact]

@@ -66,20 +66,34 @@ public class SaveFailureTests : GameTestBase
             Assert.Contains("settings.dat", errors[1].Message);
             Assert.True(SaveLoad.FirstLaunch);
 
-            // Play goes on in memory; each change tries again and says so once.
-            GameController.CoinsAdd(10);
+            // Play goes on in memory; each change tries again, but a folder that stays
+            // unwritable is reported once per file, not at every save.
+            for (int i = 0; i < 20; i++) GameController.CoinsAdd(10);
             Settings.Vibration = true;
-            Assert.Equal(10, GameController.Coins);
+            Assert.Equal(200, GameController.Coins);
             Assert.True(Settings.Vibration);
-            Assert.Equal(4, log.Errors.Count());
-            Assert.Equal(4, SaveLoad.FailedWrites);
+            Assert.Equal(2, log.Errors.Count());
+            Assert.Equal(23, SaveLoad.FailedWrites);
         }
 
-        GameController.CoinsAdd(5);
+        using (var log = Log.Capture())
+        {
+            GameController.CoinsAdd(5);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("progress.dat", StringComparison.Ordinal));
+        }
         var again = new GameController.ProgressData();
         Assert.True(SaveLoad.Load(again, SaveLoad.ProgressPath));
-        Assert.Equal(15, again.Coins);
+        Assert.Equal(205, again.Coins);
         Assert.False(File.Exists(SaveLoad.ProgressPath + ".tmp"));
+
+        // Failing again after a good write is reported again.
+        using (new Blocked(SaveDir, immutableFolder))
+        {
+            using var log = Log.Capture();
+            GameController.CoinsAdd(1);
+            GameController.CoinsAdd(1);
+            Assert.Single(log.Errors);
+        }
     }
 
     [Fact]

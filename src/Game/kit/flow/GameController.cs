@@ -161,7 +161,7 @@ public static class GameController
             ["result"] = win ? "win" : "lose",
             ["time"] = (int)time,
         });
-        if (win && (!Training || levelIndex == 0)) LevelIndex = levelIndex + 1;
+        if (win && (!Training || levelIndex == 0)) LevelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1; // no wrap to a negative level
     }
 
     static string LevelType() => levelIndex == 0 ? "tutorial" : Training ? "training" : "normal";
@@ -170,7 +170,8 @@ public static class GameController
 
     public static void RestartGame() => GameState = GameStates.Pre;
 
-    public static void CoinsAdd(int toAdd) => Coins = coins + toAdd;
+    // Saturates: a wrapped sum would turn a rich player's purse negative.
+    public static void CoinsAdd(int toAdd) => Coins = (int)Math.Clamp((long)coins + toAdd, int.MinValue, int.MaxValue);
 
     public static bool CoinsEnough(int price) => coins >= price;
 

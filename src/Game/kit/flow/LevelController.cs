@@ -47,16 +47,9 @@ public class LevelController : Behaviour
     /// <summary>Variant = floor(level / 5) modulo the number of variants.</summary>
     internal static int VariantFor(int levelIndex, int variants)
     {
-        int variant = 0;
-        for (int i = 0; i <= levelIndex; i++)
-        {
-            if (i > 0 && i % 5 == 0)
-            {
-                variant++;
-                if (variant >= variants) variant = 0;
-            }
-        }
-        return variant;
+        // Closed form: a walk up to the level hung on a saved level near int.MaxValue.
+        if (levelIndex <= 0 || variants <= 0) return 0;
+        return levelIndex / 5 % variants;
     }
 
     void UpdateVisuals()

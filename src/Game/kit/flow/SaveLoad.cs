@@ -37,6 +37,9 @@ public static partial class SaveLoad
     /// <summary>Writes that failed since start.</summary>
     public static int FailedWrites { get; private set; }
 
+    // Files whose last write failed: a folder that stays unwritable is reported once, not at every save.
+    static readonly HashSet<string> failing = new(StringComparer.Ordinal);
+
     [RuntimeInitialize(StartupPhase.BeforeSceneLoad)]
     public static void Init()
     {
@@ -146,11 +149,12 @@ public static partial class SaveLoad
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            if (failing.Remove(path)) Log.Info($"Save file {path} written again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedWrites++;
-            Log.Error($"Cannot write save file {path}: {e.Message}");
+            if (failing.Add(path)) Log.Error($"Cannot write save file {path}: {e.Message.TrimEnd('.')}; play goes on, progress is kept in memory");
             try { if (File.Exists(temp)) File.Delete(temp); }
             catch (Exception) { /* nothing more to do; the next save overwrites it */ }
         }
@@ -164,5 +168,6 @@ public static partial class SaveLoad
         FirstLaunch = false;
         WriteCount = 0;
         FailedWrites = 0;
+        failing.Clear();
     }
 }

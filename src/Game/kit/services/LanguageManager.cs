@@ -16,6 +16,9 @@ public static class LanguageManager
     static readonly string overrideLanguageKey = "en";
     static Dictionary<string, Dictionary<string, string>>? strings;
 
+    // Lookups already reported since the table was loaded: a text shown every frame logs once.
+    static readonly HashSet<(string id, string code)> reported = new();
+
     public static event OnReload? onReload;
 
     public static IReadOnlyList<string> LangCodes { get; } =
@@ -30,6 +33,7 @@ public static class LanguageManager
         if (overrideLanguage) Settings.LangCode = overrideLanguageKey;
         strings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         languageFile = Resources.Load<TextAsset>("languages");
+        if (languageFile == null) Log.Error("No \"languages\" resource: every text shows its id");
         Load();
     }
 
@@ -41,10 +45,11 @@ public static class LanguageManager
         string code = Settings.LangCode ?? "";
         string? error = null;
         if (strings == null) error = "the language table is not loaded";
+        else if (languageFile == null && strings.Count == 0) return id; // said once at start-up
         else if (!strings.TryGetValue(id, out var row)) error = $"The given key '{id}' was not present in the dictionary.";
         else if (!row.TryGetValue(code, out var text)) error = $"The given key '{code}' was not present in the dictionary.";
         else return text;
-        Log.Error(id + " - " + error);
+        if (reported.Add((id, code))) Log.Error(id + " - " + error);
         return id;
     }
 
@@ -59,6 +64,7 @@ public static class LanguageManager
         if (languageFile == null) return true;
         strings ??= new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         strings.Clear();
+        reported.Clear();
 
         string[] lines = languageFile.Text.Split('\n');
         var header = new List<string>();
@@ -145,5 +151,6 @@ public static class LanguageManager
         languageFile = null;
         strings = null;
         onReload = null;
+        reported.Clear();
     }
 }
