@@ -52,13 +52,13 @@ public static class Catalogue
     {
         foreach (var w in Weapons)
         {
-            var spec = w;
-            Resources.Register("Weapons/" + w.asset, () => MakeWeapon(spec));
+            var weapon = w;
+            Resources.Register("Weapons/" + w.asset, () => MakeWeapon(weapon));
         }
         foreach (var m in Moves)
         {
-            var spec = m;
-            Resources.Register("Moves/" + m.asset, () => MakeMove(spec));
+            var move = m;
+            Resources.Register("Moves/" + m.asset, () => MakeMove(move));
         }
     }
 

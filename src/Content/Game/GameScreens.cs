@@ -275,13 +275,13 @@ public static class GameScreens
         var buttons = new Button[Catalogue.Catalogue.Moves.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
-            var spec = Catalogue.Catalogue.Moves[i];
+            var entry = Catalogue.Catalogue.Moves[i];
             var slot = RowSlot(i);
             var b = Skin.Button("Attack" + i, row.Transform, "", Center, slot, new Vector2(220, 170), ButtonStyle.Attack, 28f);
             var content = b.Transform.Find("Content")!;
             content.Find("Label")!.GameObject.SetActive(false);
             var icon = Skin.Box("Icon", content, Center, new Vector2(0, 8), new Vector2(120, 120), Color.White, ImageShape.Rectangle);
-            icon.sprite = Resources.Load<Buyable>("Moves/" + spec.asset)?.Icon;
+            icon.sprite = Resources.Load<Buyable>("Moves/" + entry.asset)?.Icon;
             icon.preserveAspect = true; icon.raycastTarget = false;
             var ab = b.GameObject.AddComponent<ActionButton>();
             ab.animator = b.GameObject.AddComponent<Animator>();
@@ -290,7 +290,7 @@ public static class GameScreens
             ab.source.clip = AudioContent.Clips(AudioContent.Click)[0];
             ab.source.outputAudioMixerGroup = AudioContent.MixerGroup;
             built.KeyHints.Add(KeyHint(content, ((i % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.12f, 0.85f)));
-            b.onClick.AddCall(ab, nameof(ActionButton.Click), (int)spec.move);
+            b.onClick.AddCall(ab, nameof(ActionButton.Click), (int)entry.move);
             b.onClick.AddCall(ab, nameof(ActionButton.ClickSound));
             buttons[i] = b;
         }

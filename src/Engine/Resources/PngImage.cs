@@ -3,7 +3,7 @@ using System.IO.Compression;
 namespace Engine;
 
 /// <summary>Reads 8-bit grey, RGB or RGBA PNG files (not interlaced) into RGB rows, top row first.</summary>
-internal sealed class PngImage
+public sealed class PngImage
 {
     public int Width { get; private init; }
     public int Height { get; private init; }

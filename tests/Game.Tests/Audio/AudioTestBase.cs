@@ -3,30 +3,14 @@ using Engine;
 namespace Game.Tests.Audio;
 
 /// <summary>A clean runtime and resources for each test, a 60 Hz frame helper and small clip makers.</summary>
-public abstract class AudioTestBase : IDisposable
+public abstract class AudioTestBase : RuntimeTestBase
 {
-    protected const float Frame = 1f / 60f;
-
-    protected AudioTestBase()
-    {
-        Runtime.Reset();
-        Resources.Reset();
-        Engine.Random.Override = null;
-        Log.WriteToConsole = false;
-    }
-
-    protected static void Tick(int frames = 1, float dt = Frame)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(dt);
-    }
-
     protected static AudioClip Clip(string name, float seconds, float value = 0.25f, int rate = 8000) =>
         AudioClip.Create(name, Enumerable.Repeat(value, Math.Max(1, (int)(seconds * rate))).ToArray(), rate);
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
-        Resources.Reset();
+        base.Dispose();
         Engine.Random.Override = null;
     }
 }

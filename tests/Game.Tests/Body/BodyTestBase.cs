@@ -1,28 +1,8 @@
-using Engine;
+using Game.Tests;
 
 namespace Game.Tests.Body;
 
-/// <summary>Gives every test a clean runtime and resources, and a 60 Hz frame helper.</summary>
-public abstract class BodyTestBase : IDisposable
+/// <summary>Body and capture tests only need a clean runtime.</summary>
+public abstract class BodyTestBase : RuntimeTestBase
 {
-    protected const float Frame = 1f / 60f;
-
-    protected BodyTestBase()
-    {
-        Runtime.Reset();
-        Resources.Reset();
-        Engine.Random.Override = null;
-        Log.WriteToConsole = false;
-    }
-
-    protected static void Tick(int frames = 1, float dt = Frame)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(dt);
-    }
-
-    public virtual void Dispose()
-    {
-        Runtime.Reset();
-        Resources.Reset();
-    }
 }

@@ -1,28 +1,6 @@
-using Engine;
-
 namespace Game.Tests;
 
-/// <summary>Gives every test a clean runtime (process-wide state) and a 60 Hz frame helper.</summary>
-public abstract class CaptureTestBase : IDisposable
+/// <summary>Body and capture tests only need a clean runtime.</summary>
+public abstract class CaptureTestBase : RuntimeTestBase
 {
-    protected const float Frame = 1f / 60f;
-
-    protected CaptureTestBase()
-    {
-        Runtime.Reset();
-        Resources.Reset();
-        Engine.Random.Override = null;
-        Log.WriteToConsole = false;
-    }
-
-    protected static void Tick(int frames = 1, float dt = Frame)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(dt);
-    }
-
-    public virtual void Dispose()
-    {
-        Runtime.Reset();
-        Resources.Reset();
-    }
 }
