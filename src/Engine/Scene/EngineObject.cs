@@ -13,6 +13,8 @@ public sealed class SerializeFieldAttribute : Attribute { }
 /// </summary>
 public abstract class EngineObject
 {
+    static long nextId;
+    readonly long instanceId = Interlocked.Increment(ref nextId);
     string _name = "";
     internal bool destroyed;
     internal bool destroyQueued;
@@ -37,7 +39,11 @@ public abstract class EngineObject
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
-    public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
+    /// <summary>Numbers objects in creation order, so that hashed collections iterate the same way in every run.</summary>
+    public long InstanceId => instanceId;
+
+    // Identity hashing that repeats from run to run: a seeded game plays out the same.
+    public override int GetHashCode() => (int)(instanceId ^ (instanceId >> 32));
     public override string ToString() => $"{_name} ({GetType().Name})";
 
     /// <summary>Destroys at the end of the frame, or after <paramref name="delay"/> scaled seconds.</summary>
