@@ -4,29 +4,14 @@ using Engine;
 namespace Game.Tests.UI;
 
 /// <summary>A clean runtime per test, a 1920x1080 window and helpers to build UI and drive frames.</summary>
-public abstract class UiTestBase : IDisposable
+public abstract class UiTestBase : RuntimeTestBase
 {
-    protected const float Frame = 1f / 60f;
+    protected UiTestBase() => Camera.ScreenSize = new Vector2(1920, 1080);
 
-    protected UiTestBase()
+    public override void Dispose()
     {
-        Runtime.Reset();
-        Resources.Reset();
-        Engine.Random.Override = null;
-        Log.WriteToConsole = false;
-        Camera.ScreenSize = new Vector2(1920, 1080);
-    }
-
-    public virtual void Dispose()
-    {
-        Runtime.Reset();
-        Resources.Reset();
+        base.Dispose();
         Camera.ScreenSize = new Vector2(1280, 720);
-    }
-
-    protected static void Tick(int frames = 1, float dt = Frame)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(dt);
     }
 
     protected static Canvas MakeCanvas()

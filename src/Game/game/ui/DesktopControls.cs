@@ -24,6 +24,7 @@ public class DesktopControls : Behaviour
     readonly PointerEventData drag = new();
     readonly PointerEventData click = new();
     readonly List<Button> shown = new(4);
+    readonly Dictionary<Button, Text?> keyCaps = new();
     int virtualDir;
     bool hintsShown;
 
@@ -87,7 +88,9 @@ public class DesktopControls : Behaviour
     {
         for (int i = 0; i < shown.Count && i < KeyNames.Length; i++)
         {
-            var cap = shown[i].Transform.FindDeep("KeyHint")?.GameObject.GetComponentInChildren<Text>();
+            var b = shown[i];
+            if (!keyCaps.TryGetValue(b, out var cap))
+                keyCaps[b] = cap = b.Transform.FindDeep("KeyHint")?.GameObject.GetComponentInChildren<Text>(true);
             if (cap != null && cap.text != KeyNames[i]) cap.text = KeyNames[i];
         }
     }
