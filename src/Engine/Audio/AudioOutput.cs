@@ -21,6 +21,8 @@ public sealed class NullAudioOutput : IAudioOutput
     public bool IsNull => true;
     public long SamplesWritten { get; private set; }
     public void Write(ReadOnlySpan<float> samples) => SamplesWritten += samples.Length;
+    /// <summary>Counts samples that were never computed because nobody hears them.</summary>
+    public void WriteSilence(long samples) => SamplesWritten += samples;
     public void Dispose() { }
 }
 

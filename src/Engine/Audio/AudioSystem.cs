@@ -4,7 +4,7 @@ namespace Engine;
 /// Drives the mixer once per frame by the frame's real time (time scale never slows sound),
 /// sends the result to the output device and, while capturing, to a WAV file: what is
 /// captured is exactly what plays. Without a sound card everything still plays, silently,
-/// so playback positions and "is playing" behave the same.
+/// so playback positions and "is playing" behave the same (the samples are then not computed).
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -107,6 +107,13 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Mixes exactly <paramref name="samples"/> output samples.</summary>
     public void MixSamples(long samples)
     {
+        // Nobody listens: keep every voice's clock without computing the sound.
+        if (Output is NullAudioOutput silent && capture == null)
+        {
+            Mixer.Skip(samples);
+            silent.WriteSilence(samples);
+            return;
+        }
         while (samples > 0)
         {
             int n = (int)Math.Min(samples, chunk.Length);

@@ -154,6 +154,69 @@ public sealed class SoftwareMixer
         LastPeak = peak;
     }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="samples"/> without producing sound, exactly as
+    /// <see cref="Mix"/> would (same blocks, same ends, delays and fades): for runs nobody hears.
+    /// </summary>
+    public void Skip(long samples)
+    {
+        while (samples > 0)
+        {
+            int n = (int)Math.Min(BlockSize, samples);
+            for (int v = voices.Count - 1; v >= 0; v--)
+                if (v < voices.Count) SkipVoice(voices[v], n);
+            for (int k = 0; k < tails.Length; k++)
+            {
+                ref var t = ref tails[k];
+                if (t.left <= 0) continue;
+                t.left = Math.Max(0, t.left - n);
+                t.pos += t.step * n;
+                if (t.left <= 0) t.data = null;
+            }
+            envelope *= MathF.Pow(release, n);
+            SamplesMixed += n;
+            samples -= n;
+        }
+        LastPeak = 0f;
+    }
+
+    void SkipVoice(AudioSource s, int n)
+    {
+        bool held = AudioListener.Pause && !s.ignoreListenerPause;
+        if (held || s.state == AudioSource.PlayState.Paused) return;
+        if (s.destroyed) { Remove(s); s.Finished(); return; }
+
+        int start = 0;
+        if (s.state == AudioSource.PlayState.Scheduled)
+        {
+            if (s.delaySamples >= n) { s.delaySamples -= n; return; }
+            start = (int)s.delaySamples;
+            s.delaySamples = 0;
+            s.state = AudioSource.PlayState.Playing;
+        }
+
+        var clip = s.current;
+        if (clip == null || clip.Samples == 0) { Remove(s); s.Finished(); return; }
+        if (!clip.IsReady && !Application.IsHeadless) return;
+        int len = clip.Resolve().Length;
+
+        s.lastGain = TargetGain(s);
+        float pitch = float.IsFinite(s.pitch) ? s.pitch : 1f;
+        double step = pitch * (double)clip.Frequency / SampleRate;
+        int count = n - start;
+        if (s.fadeIn > 0 && DeclickSamples > 0) s.fadeIn = Math.Max(0, s.fadeIn - count);
+        double pos = s.position, end = pos + step * count;
+        if (!s.loop)
+        {
+            if (pos >= len || pos < 0 || end >= len || end < 0) { Remove(s); s.Finished(); return; }
+            s.position = end;
+            return;
+        }
+        end %= len;
+        if (end < 0) end += len;
+        s.position = end;
+    }
+
     float Limit(Span<float> buf)
     {
         float env = envelope, peak = 0f;

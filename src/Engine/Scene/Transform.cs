@@ -224,6 +224,7 @@ public sealed class Transform : Component
             localScale = new Vector3(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y, ps.Z != 0 ? ws.Z / ps.Z : ws.Z);
         }
         MarkDirty();
+        RectTransform.LayoutChanged();
         Lifecycle.RefreshActive(go);
     }
 

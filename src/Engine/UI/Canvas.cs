@@ -65,6 +65,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
+        walkedVersion = -1;
         enableStamp = ++enableCounter;
         if (!active.Contains(this)) active.Add(this);
         Sort();
@@ -116,8 +117,12 @@ public sealed class Canvas : Behaviour
             if (t.LocalScale != sc) t.LocalScale = sc;
         }
         else ScaleFactor = worldPixelsPerUnit;
+        if (walkedVersion == RectTransform.LayoutVersion) return;
         Reanchor(Transform);
+        walkedVersion = RectTransform.LayoutVersion;
     }
+
+    int walkedVersion = -1;
 
     static void Reanchor(Transform t)
     {

@@ -12,10 +12,25 @@ namespace Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 sizeDelta = new(100f, 100f);
+    [SerializeField] Vector2 anchorMinValue = new(0.5f, 0.5f);
+    [SerializeField] Vector2 anchorMaxValue = new(0.5f, 0.5f);
+    [SerializeField] Vector2 pivotValue = new(0.5f, 0.5f);
+    [SerializeField] Vector2 sizeDeltaValue = new(100f, 100f);
+
+    /// <summary>
+    /// Bumped whenever a rectangle's shape or any parent link changes: canvases redo their
+    /// layout walk only when it moved, so a still UI costs nothing per frame.
+    /// </summary>
+    internal static int LayoutVersion { get; private set; }
+    internal static void LayoutChanged() => LayoutVersion++;
+
+    public Vector2 anchorMin { get => anchorMinValue; set { if (anchorMinValue != value) { anchorMinValue = value; LayoutVersion++; } } }
+    public Vector2 anchorMax { get => anchorMaxValue; set { if (anchorMaxValue != value) { anchorMaxValue = value; LayoutVersion++; } } }
+    public Vector2 pivot { get => pivotValue; set { if (pivotValue != value) { pivotValue = value; LayoutVersion++; } } }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { if (sizeDeltaValue != value) { sizeDeltaValue = value; LayoutVersion++; } } }
+
+    // A new rectangle records its anchor reference at the next layout walk.
+    public RectTransform() => LayoutVersion++;
 
     // The anchor reference the transform's local position was last placed against.
     [SerializeField] internal Vector2 appliedReference;

@@ -216,6 +216,47 @@ public class AudioMixingTests : EngineTestBase
         Assert.InRange(sys.Mixer.SamplesMixed, Rate - 2, Rate + 2);
     }
 
+    [Theory]
+    [InlineData(1f, false, 0f, 0)]     // a one-shot that ends inside the run
+    [InlineData(1.7f, true, 0f, 0)]    // a loop wrapping many times at an odd pitch
+    [InlineData(-1f, false, 0f, 0)]    // backwards
+    [InlineData(1f, false, 0.05f, 96)] // delayed, with the start fade
+    [InlineData(0.5f, true, 0.02f, 96)]
+    public void Skipping_keeps_the_same_clocks_as_mixing(float pitch, bool loop, float delay, int declick)
+    {
+        // Runs nobody hears skip the sample maths; playback must not notice.
+        var heard = Trace(pitch, loop, delay, declick, (m, n) => m.Mix(new float[n]));
+        var skipped = Trace(pitch, loop, delay, declick, (m, n) => m.Skip(n));
+        Assert.Equal(heard.Count, skipped.Count);
+        for (int i = 0; i < heard.Count; i++)
+        {
+            Assert.Equal(heard[i].playing, skipped[i].playing);
+            Assert.Equal(heard[i].time, skipped[i].time, 4);
+            Assert.Equal(heard[i].finished, skipped[i].finished);
+        }
+        Assert.Contains(heard, h => h.playing);
+        if (!loop) Assert.False(heard[^1].playing);
+    }
+
+    List<(bool playing, float time, int finished)> Trace(float pitch, bool loop, float delay, int declick, Action<SoftwareMixer, int> advance)
+    {
+        sys.Mixer.Clear();
+        sys.Mixer.DeclickSamples = declick;
+        var s = Source(Ramp(3000), pitch: pitch, loop: loop);
+        int finished = 0;
+        s.GetComponent<AudioSource>()!.PlayDelayed(delay);
+        var trace = new List<(bool, float, int)>();
+        // Uneven chunks, as frames of real time give.
+        for (int i = 0; i < 60; i++)
+        {
+            advance(sys.Mixer, 133 + 57 * (i % 3));
+            if (!s.IsPlaying && (trace.Count == 0 || trace[^1].Item1)) finished++;
+            trace.Add((s.IsPlaying, s.Time, finished));
+        }
+        EngineObject.DestroyImmediate(s.GameObject);
+        return trace;
+    }
+
     [Fact]
     public void Mixing_allocates_nothing_in_steady_state()
     {

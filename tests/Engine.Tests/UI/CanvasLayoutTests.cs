@@ -43,6 +43,37 @@ public class CanvasLayoutTests : UiTestBase
     }
 
     [Fact]
+    public void A_still_ui_is_laid_out_again_when_a_rectangle_or_a_parent_changes_later()
+    {
+        // Layout is redone only on change: every kind of change must still reach the children.
+        var c = MakeCanvas();
+        var panel = Element(c.Transform, "Panel", Vector2.Zero, new Vector2(400, 300));
+        var corner = Element(panel.Transform, "Corner", new Vector2(-10, -10), new Vector2(20, 20), new Vector2(1, 1));
+        Tick(5);
+        Assert.Equal(new Vector3(960 + 200 - 10, 540 + 150 - 10, 0), corner.Transform.Position);
+
+        panel.sizeDelta = new Vector2(600, 300);
+        Tick();
+        Assert.Equal(960 + 300 - 10, corner.Transform.Position.X, 3);
+
+        panel.pivot = new Vector2(0, 0.5f);
+        Tick();
+        Assert.Equal(960 + 600 - 10, corner.Transform.Position.X, 3);
+
+        // Moved under another rectangle, it keeps its anchored position against the new one.
+        var other = Element(c.Transform, "Other", new Vector2(-500, 0), new Vector2(100, 100));
+        Tick(3);
+        corner.Transform.SetParent(other.Transform, false);
+        Tick();
+        Assert.Equal(new Vector2(-10, -10), corner.anchoredPosition);
+        Assert.Equal(960 - 500 + 50 - 10, corner.Transform.Position.X, 3);
+
+        other.sizeDelta = new Vector2(200, 100);
+        Tick();
+        Assert.Equal(960 - 500 + 100 - 10, corner.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void Stretched_elements_size_with_the_parent_and_moving_the_transform_moves_the_anchored_position()
     {
         var c = MakeCanvas();
