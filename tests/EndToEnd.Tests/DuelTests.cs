@@ -82,4 +82,26 @@ public class DuelTests
         Assert.Equal("win", events[1].Parameters["result"].GetString());
         Assert.Contains(finishes.Skip(1), f => f.Parameters["level_type"].GetString() == "normal");
     }
+
+    [Fact]
+    public void TheSameSeedReplaysTheSameFights()
+    {
+        // Two processes, one seed: touching ragdolls must resolve alike for results to match.
+        (string summary, List<Event> events) Play()
+        {
+            var dir = GameProcess.TempDir();
+            var r = GameProcess.RunWithReport("--headless --autoplay --seconds 240 --seed 2", dir);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var rep = r.Report!.Value;
+            string summary = string.Join(" ", new[] { "fights", "level", "coins", "coinsGained", "coinsSpent", "longestFightSeconds", "state" }
+                .Select(k => $"{k}={rep.GetProperty(k).GetRawText()}"));
+            return (summary, ReadEvents(dir));
+        }
+        var a = Play();
+        var b = Play();
+        Assert.Equal(a.summary, b.summary);
+        Assert.Equal(a.events.Select(e => string.Join(",", e.Parameters.Select(p => $"{p.Key}:{p.Value}"))),
+                     b.events.Select(e => string.Join(",", e.Parameters.Select(p => $"{p.Key}:{p.Value}"))));
+        Assert.True(a.events.Count >= 4, $"{a.events.Count} events");
+    }
 }

@@ -140,6 +140,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
         world.SubstepCount = 1;
+        // Contacts and constraints solved in a repeatable order: a seeded run replays exactly.
+        world.SolveMode = SolveMode.Deterministic;
+        PairTable.Shrink(world);
     }
 
     internal bool IsEmpty => bodies.Count == 0 && statics.Count == 0;

@@ -256,6 +256,25 @@ public class PhysicsTests : EngineTestBase
     }
 
     [Fact]
+    public void The_pair_table_starts_small_and_grows_when_pairs_fill_it()
+    {
+        Floor();
+        var rb = Box(new Vector3(0, 1, 0));
+        Tick();
+        var world = rb.body!.world.world;
+        Assert.Equal(PairTable.SmallSlots, world.DynamicTree.HashSetInfo.TotalSize);
+
+        // More pairs than half the small table: Jitter grows it and keeps every pair.
+        for (int x = 0; x < 20; x++)
+            for (int z = 0; z < 20; z++)
+                Box(new Vector3(x * 0.3f, 0.25f, z * 0.3f)).isKinematic = true;
+        Tick();
+        var (size, count) = world.DynamicTree.HashSetInfo;
+        Assert.True(count > PairTable.SmallSlots / 2, $"{count} pairs");
+        Assert.True(size >= 2 * count);
+    }
+
+    [Fact]
     public void SteadyStepsAllocateNothing()
     {
         Floor();
