@@ -65,6 +65,7 @@ public sealed class GameHost
         long limit = o.Frames ?? (o.Seconds is double s && o.Headless ? (long)Math.Round(s * 60) : long.MaxValue);
         long warmup = limit == long.MaxValue ? 600 : Math.Clamp(limit / 4, 30, 1800);
         long allocStart = 0, allocFrames = 0, sampleAlloc = 0;
+        int changesAtLastFrame = GameStats.StateChanges;
         var frameWatch = new Stopwatch();
         var clock = Stopwatch.StartNew();
         double lastClock = 0;
@@ -93,11 +94,21 @@ public sealed class GameHost
             }
 
             if (fig.Frames == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            int changesBefore = GameStats.StateChanges;
+            long frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
             frameWatch.Restart();
             Runtime.Tick(dt);
             frameWatch.Stop();
+            long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - frameAllocStart;
             fig.Frames++;
-            if (fig.Frames > warmup) allocFrames++;
+            if (fig.Frames > warmup)
+            {
+                allocFrames++;
+                // A state change and the frame after it spawn or clear fighters: counted apart.
+                bool transition = GameStats.StateChanges != changesBefore || GameStats.StateChanges != changesAtLastFrame;
+                fig.Allocation.Add(transition ? FramePhase.Transition : GameStats.InFight ? FramePhase.Fight : FramePhase.Menu, frameAlloc);
+            }
+            changesAtLastFrame = changesBefore;
             fig.FrameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
             fig.PhysicsMs.Add(Runtime.LastPhysicsMs);
             fig.RenderMs.Add(Runtime.LastRenderMs);

@@ -9,6 +9,12 @@ public static class GameStats
     static bool attached;
     static double fightStart = -1;
 
+    /// <summary>Game state changes so far: frames that change state spawn and clear fighters.</summary>
+    public static int StateChanges { get; private set; }
+
+    /// <summary>True while a fight (or the tutorial or training) runs.</summary>
+    public static bool InFight => GameController.GameState == GameStates.Game;
+
     /// <summary>The longest fight so far in game seconds, a fight still going counted up to now.</summary>
     public static double LongestFightSeconds =>
         Math.Max(longestFight, GameController.GameState == GameStates.Game && fightStart >= 0 ? Time.UnscaledTime - fightStart : 0);
@@ -20,6 +26,7 @@ public static class GameStats
         attached = true;
         GameController.onGameStateChanged += s =>
         {
+            StateChanges++;
             if (s == GameStates.Won) Stats.Add("fights.won");
             else if (s == GameStates.Lost) Stats.Add("fights.lost");
             if (s == GameStates.Game) fightStart = Time.UnscaledTime;

@@ -34,6 +34,16 @@ public static class Report
             Timing(w, "renderMs", r.RenderMs);
             w.WriteNumber("physicsStepsPerFrame", r.Frames > 0 ? Math.Round(r.PhysicsSteps / (double)r.Frames, 3) : 0);
             w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
+            w.WriteStartObject("allocatedBytesPerFrameIn");
+            foreach (var phase in Enum.GetValues<FramePhase>())
+            {
+                var (frames, perFrame) = r.Allocation.Of(phase);
+                w.WriteStartObject(phase.ToString().ToLowerInvariant());
+                w.WriteNumber("frames", frames);
+                w.WriteNumber("bytesPerFrame", perFrame);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
             w.WriteStartObject("gcCollections");
             w.WriteNumber("gen0", GC.CollectionCount(0) - r.Gc0 - r.Forced0);
             w.WriteNumber("gen1", GC.CollectionCount(1) - r.Gc1 - r.Forced1);
@@ -80,6 +90,7 @@ public sealed class RunFigures
     public long PhysicsSteps;
     public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
     public long AllocatedBytesPerFrame;
+    public readonly PhaseAllocation Allocation = new();
     public int Gc0, Gc1, Gc2;
 
     // Memory at a few points of the run, to see whether it stays flat.
@@ -102,5 +113,26 @@ public sealed class RunFigures
         Forced2 += GC.CollectionCount(2) - g2;
         WorkingSetMB[SampleCount] = Environment.WorkingSet / (1024.0 * 1024.0);
         SampleCount++;
+    }
+}
+
+/// <summary>What a frame was doing, for the allocation figures.</summary>
+public enum FramePhase { Fight, Menu, Transition }
+
+/// <summary>Bytes allocated per frame, kept apart for fights, menus and the frames between them.</summary>
+public sealed class PhaseAllocation
+{
+    readonly long[] frames = new long[3], bytes = new long[3];
+
+    public void Add(FramePhase phase, long allocated)
+    {
+        frames[(int)phase]++;
+        bytes[(int)phase] += allocated;
+    }
+
+    public (long frames, long bytesPerFrame) Of(FramePhase phase)
+    {
+        long n = frames[(int)phase];
+        return (n, n == 0 ? 0 : bytes[(int)phase] / n);
     }
 }

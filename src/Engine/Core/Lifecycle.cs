@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -58,10 +60,10 @@ internal static class Lifecycle
         if (active != go.activeCached)
         {
             go.activeCached = active;
-            var comps = go.components.ToArray();
-            foreach (var c in comps)
+            var comps = Snapshot(go.components, out int count);
+            for (int i = 0; i < count; i++)
             {
-                if (c is not Behaviour b || b.destroyed) continue;
+                if (comps[i] is not Behaviour b || b.destroyed) continue;
                 // A callback may have flipped the object's state again: stop following the old one.
                 if (go.activeCached != active || go.destroyed) break;
                 if (active)
@@ -74,10 +76,32 @@ internal static class Lifecycle
                     Disable(b);
                 }
             }
+            Release(comps, count);
         }
-        var children = go.Transform.children.ToArray();
-        foreach (var t in children)
+        if (go.Transform.children.Count == 0) return;
+        var children = Snapshot(go.Transform.children, out int n);
+        for (int i = 0; i < n; i++)
+        {
+            var t = children[i];
             if (!t.destroyed && t.parent == go.Transform) Apply(t.GameObject);
+        }
+        Release(children, n);
+    }
+
+    // Callbacks may add or remove components and children while a list is walked, so the walk
+    // goes over a copy; the copies are pooled, so switching objects on and off allocates nothing.
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Release<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     internal static void Awake(Behaviour b)
@@ -153,10 +177,15 @@ internal static class Lifecycle
         if (go.activeCached)
         {
             go.activeCached = false;
-            foreach (var c in go.components.ToArray())
-                if (c is Behaviour b && b.enabledCalled && !b.destroyed) Disable(b);
+            var comps = Snapshot(go.components, out int count);
+            for (int i = 0; i < count; i++)
+                if (comps[i] is Behaviour b && b.enabledCalled && !b.destroyed) Disable(b);
+            Release(comps, count);
         }
-        foreach (var ch in go.Transform.children.ToArray()) DisableTree(ch.GameObject);
+        if (go.Transform.children.Count == 0) return;
+        var children = Snapshot(go.Transform.children, out int n);
+        for (int i = 0; i < n; i++) DisableTree(children[i].GameObject);
+        Release(children, n);
     }
 
     static void DestroyTree(GameObject go)

@@ -208,7 +208,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     internal void AddCollider(Collider c)
     {
         var rb = FindBody(c.Transform);
-        if (rb?.body != null && rb.body.world == this) { rb.body.shapesDirty = true; c.owner = rb; return; }
+        if (rb?.body != null && rb.body.world == this)
+        {
+            if (c.shape != null && c.owner == rb && !rb.body.shapesDirty && rb.body.colliders.Contains(c)) return;
+            rb.body.shapesDirty = true; c.owner = rb; return;
+        }
         if (c.staticBody != null) return;
         var s = new PhysicsBody(this, null, c);
         c.staticBody = s;
@@ -232,8 +236,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         DropPairs(c);
         if (c.staticBody != null && c.staticBody.world == this) { RemoveStatic(c); return; }
         foreach (var b in bodies)
-            if (b.colliders.Contains(c)) { b.shapesDirty = true; UnmapShape(c); }
+            if (b.colliders.Contains(c))
+            {
+                // A trigger switched off for a moment (a strike window) keeps its shape: the
+                // filters skip it while it is off, and switching it back on costs nothing.
+                if (KeepsShapeWhileOff(c)) continue;
+                b.shapesDirty = true; UnmapShape(c);
+            }
     }
+
+    static bool KeepsShapeWhileOff(Collider c) =>
+        c.isTrigger && !c.enabled && !c.destroyed && c.GameObject.ActiveInHierarchy;
 
     void RemoveStatic(Collider c)
     {

@@ -34,6 +34,12 @@ public class PhysicsTests : EngineTestBase
         protected override void OnTriggerExit(Collider other) => log.Add("texit " + other.Name);
     }
 
+    sealed class TriggerCounter : Behaviour
+    {
+        public int count;
+        protected override void OnTriggerEnter(Collider other) => count++;
+    }
+
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.0005f)]
@@ -190,6 +196,50 @@ public class PhysicsTests : EngineTestBase
         Tick(60);
         Assert.Equal(new[] { "tenter box", "texit box" }, zoneListener.log);
         Assert.Equal(new[] { "tenter zone", "texit zone" }, boxListener.log);
+    }
+
+    [Fact]
+    public void A_strike_trigger_switched_off_and_on_reports_only_while_on_and_costs_nothing()
+    {
+        // A fist carries a trigger that attacks switch on and off many times a fight.
+        Floor();
+        var target = Box(new Vector3(0, 0.25f, 0), 50f);
+        var enters = target.GameObject.AddComponent<TriggerCounter>();
+        var fist = Box(new Vector3(0, 1.5f, 0));
+        fist.isKinematic = true;
+        var strike = new GameObject("strike");
+        strike.Transform.SetParent(fist.Transform, false);
+        var trigger = strike.AddComponent<SphereCollider>();
+        trigger.Radius = 0.6f; trigger.IsTrigger = true;
+        trigger.Enabled = false;
+        Tick(5);
+
+        fist.Transform.Position = new Vector3(0, 0.6f, 0);   // the trigger now overlaps the target
+        Tick(5);
+        Assert.Equal(0, enters.count);
+
+        trigger.Enabled = true;
+        Tick(2);
+        Assert.Equal(1, enters.count);
+        trigger.Enabled = false;
+        Tick(5);
+        trigger.Enabled = true;
+        Tick(2);
+        Assert.Equal(2, enters.count);
+
+        // Once warm, a strike window allocates nothing.
+        for (int i = 0; i < 3; i++) { trigger.Enabled = false; Tick(2); trigger.Enabled = true; Tick(2); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { trigger.Enabled = false; Tick(2); trigger.Enabled = true; Tick(2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+
+        // Removed for good (the object goes away), it stops reporting at once.
+        EngineObject.Destroy(strike);
+        Tick(3);
+        int before2 = enters.count;
+        fist.Transform.Position = new Vector3(0, 3f, 0); Tick(3);
+        fist.Transform.Position = new Vector3(0, 0.6f, 0); Tick(3);
+        Assert.Equal(before2, enters.count);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class Dummy : Actor
         if (Dead) return;
         Enemy = null;
         GameController.GameOver(true);
-        if (deathEffect != null) Instantiate(deathEffect, Pos, Quaternion.Identity);
+        if (deathEffect != null) EffectSpawner.Spawn(deathEffect, Pos, Quaternion.Identity);
         Dead = true;
         HideLabel();
         GameController.CoinsAdd(20);

@@ -60,7 +60,7 @@ public partial class Swordsman
         var ch = character;
         if (ch != null && ch.IsKinematic) ch.IsKinematic = false;
         DropWeapon();
-        if (deathEffect != null) Instantiate(deathEffect, Pos, Quaternion.Identity);
+        if (deathEffect != null) EffectSpawner.Spawn(deathEffect, Pos, Quaternion.Identity);
         voice?.PlaySound("death");
         Dead = true;
         if (ch != null)

@@ -8,18 +8,19 @@ public class Effect : DBEntryMono
     public float destroyTime;
     public bool important;
     public UIEvent onDestroy = new();
-    bool quitting;
+    bool quitting, gone;
+    float remaining;
+
+    // The template this copy was spawned from: such copies are kept for reuse when they end.
+    internal Effect? kind;
 
     public bool Important => important;
-
-    protected override void Awake()
-    {
-        if (destroyTime != 0f && !GameObject.IsTemplate) Destroy(GameObject, destroyTime);
-    }
 
     protected override void OnEnable()
     {
         if (!important) EffectSpawner.EffectsCounts++;
+        remaining = destroyTime;
+        gone = false;
     }
 
     protected override void OnDisable()
@@ -27,9 +28,30 @@ public class Effect : DBEntryMono
         if (!important) EffectSpawner.EffectsCounts--;
     }
 
+    protected override void Update()
+    {
+        if (destroyTime == 0f) return;
+        remaining -= Time.DeltaTime;
+        if (remaining > 0f) return;
+        if (kind != null)
+        {
+            End();
+            EffectSpawner.Keep(this, kind);
+        }
+        else if (!GameObject.IsDestroyed) Destroy(GameObject);
+    }
+
     protected override void OnDestroy()
     {
-        if (!quitting) onDestroy.Invoke();
+        if (!quitting) End();
+    }
+
+    // Its life is over, whether it is destroyed or kept: said once.
+    void End()
+    {
+        if (gone) return;
+        gone = true;
+        onDestroy.Invoke();
     }
 
     protected override void OnApplicationQuit() => quitting = true;

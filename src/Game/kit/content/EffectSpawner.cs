@@ -3,10 +3,16 @@ using Engine;
 
 namespace Tarnwick.GameKit;
 
-/// <summary>Creates effects by name and keeps ordinary ones at or below the cap.</summary>
+/// <summary>
+/// Creates effects by name and keeps ordinary ones at or below the cap. An effect that has run
+/// its time is switched off and kept for the next one of its kind instead of being destroyed,
+/// so the hits of a fight create nothing new once each kind has been seen.
+/// </summary>
 public static class EffectSpawner
 {
     public const int maxEffects = 40;
+
+    static readonly Dictionary<Effect, Stack<Effect>> spare = new();
 
     /// <summary>Enabled, non-important effects alive now.</summary>
     public static int EffectsCounts { get; set; }
@@ -20,10 +26,52 @@ public static class EffectSpawner
             Log.Error($"'{effect}' effect is not found");
             return null;
         }
-        if (template.Important || EffectsCounts < maxEffects)
-            return EngineObject.Instantiate(template, pos, rot);
-        return null;
+        return Spawn(template, pos, rot);
     }
 
-    public static void Reset() => EffectsCounts = 0;
+    /// <summary>Spawns a copy of an effect template (a death effect), within the cap unless important.</summary>
+    public static Effect? Spawn(Effect template, Vector3 pos, Quaternion rot)
+    {
+        if (!template.Important && EffectsCounts >= maxEffects) return null;
+        if (spare.TryGetValue(template, out var kept))
+        {
+            while (kept.Count > 0)
+            {
+                var e = kept.Pop();
+                // Kept copies go with their scene.
+                if (e.IsDestroyed) continue;
+                e.Transform.SetPositionAndRotation(pos, rot);
+                e.GameObject.SetActive(true);
+                return e;
+            }
+        }
+        var copy = EngineObject.Instantiate(template, pos, rot);
+        copy.kind = template;
+        return copy;
+    }
+
+    /// <summary>Spawns the effect on <paramref name="template"/> if it has one; otherwise a plain copy.</summary>
+    public static void Spawn(GameObject template, Vector3 pos, Quaternion rot)
+    {
+        var effect = template.GetComponent<Effect>();
+        if (effect != null) Spawn(effect, pos, rot);
+        else EngineObject.Instantiate(template, pos, rot);
+    }
+
+    /// <summary>Switches a finished copy off and keeps it for the next spawn of its kind.</summary>
+    internal static void Keep(Effect e, Effect kind)
+    {
+        e.GameObject.SetActive(false);
+        if (!spare.TryGetValue(kind, out var kept)) spare[kind] = kept = new Stack<Effect>(4);
+        kept.Push(e);
+    }
+
+    /// <summary>Copies kept for reuse, for tests and diagnostics.</summary>
+    public static int KeptCount { get { int n = 0; foreach (var s in spare.Values) n += s.Count; return n; } }
+
+    public static void Reset()
+    {
+        EffectsCounts = 0;
+        spare.Clear();
+    }
 }

@@ -14,6 +14,11 @@ public sealed class SoundEmitter : Behaviour
     protected override void Awake()
     {
         source ??= GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+    }
+
+    // Like a source's play-on-awake, it plays whenever the object is switched on (kept effects reappear so).
+    protected override void OnEnable()
+    {
         if (playOnAwake) Play();
     }
 
