@@ -142,4 +142,28 @@ public class MathAndTransformTests : EngineTestBase
         Assert.Null(root.GetComponentInChildren<Camera>());
         Assert.Same(cam, root.GetComponentInChildren<Camera>(true));
     }
+
+    [Theory]
+    [InlineData("Panel", "Panel")]
+    [InlineData("Panel/Bar", "Bar")]
+    [InlineData("Panel/Bar/Fill", "Fill")]
+    [InlineData("Panel/Missing", null)]
+    [InlineData("Bar", null)]          // only direct children at each step
+    [InlineData("Panel/", null)]
+    [InlineData("Panel//Bar", null)]
+    [InlineData("", null)]
+    public void FindFollowsAPathOfChildNamesWithoutAllocating(string path, string? expected)
+    {
+        var root = new GameObject("Root");
+        var panel = new GameObject("Panel"); panel.Transform.SetParent(root.Transform);
+        var bar = new GameObject("Bar"); bar.Transform.SetParent(panel.Transform);
+        new GameObject("Fill").Transform.SetParent(bar.Transform);
+        new GameObject("Barn").Transform.SetParent(panel.Transform);
+
+        Assert.Equal(expected, root.Transform.Find(path)?.GameObject.Name);
+        root.Transform.Find(path);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.Transform.Find(path);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

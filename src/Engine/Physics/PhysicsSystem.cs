@@ -245,7 +245,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             }
     }
 
-    static bool KeepsShapeWhileOff(Collider c) =>
+    /// <summary>A switched-off trigger on an active object: its shape stays in the body, unused while off.</summary>
+    internal static bool KeepsShapeWhileOff(Collider c) =>
         c.isTrigger && !c.enabled && !c.destroyed && c.GameObject.ActiveInHierarchy;
 
     void RemoveStatic(Collider c)

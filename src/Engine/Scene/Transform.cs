@@ -262,15 +262,20 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by name, or by a slash-separated path of names.</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment without splitting: scripts call this every frame.
         Transform? cur = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in cur!.children) if (c.GameObject.Name == part) { next = c; break; }
+            foreach (var c in cur!.children) if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             cur = next;
+            if (slash < 0) return cur;
+            rest = rest[(slash + 1)..];
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of the whole subtree by name.</summary>

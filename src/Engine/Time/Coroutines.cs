@@ -44,7 +44,7 @@ public sealed class WaitWhile
 public sealed class Coroutine
 {
     internal Behaviour? owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    internal RoutineStack stack;   // a field, not readonly: it is changed in place
     internal WaitKind kind;
     internal double wakeAt;
     internal int lastStepFrame;
@@ -53,6 +53,38 @@ public sealed class Coroutine
     internal bool predicateUntil;
 
     public bool IsDone { get; internal set; }
+}
+
+/// <summary>
+/// The routine and the routines it is inside of. Most routines never nest, so the first lives in
+/// a field and a stack is made only for nested ones: starting a routine stays cheap.
+/// </summary>
+internal struct RoutineStack
+{
+    IEnumerator? bottom;
+    Stack<IEnumerator>? above;
+
+    public readonly int Count => bottom == null ? 0 : 1 + (above?.Count ?? 0);
+
+    public void Push(IEnumerator e)
+    {
+        if (bottom == null) bottom = e;
+        else (above ??= new Stack<IEnumerator>(2)).Push(e);
+    }
+
+    public readonly IEnumerator Peek() => above is { Count: > 0 } ? above.Peek() : bottom!;
+
+    public void Pop()
+    {
+        if (above is { Count: > 0 }) above.Pop();
+        else bottom = null;
+    }
+
+    public void Clear()
+    {
+        bottom = null;
+        above?.Clear();
+    }
 }
 
 internal enum WaitKind { NextFrame, Scaled, Real, EndOfFrame, Fixed, Routine, Predicate }

@@ -16,9 +16,25 @@ internal sealed class DelayedCall
 internal static class DelayedCalls
 {
     static readonly List<DelayedCall> calls = new();
+    // Finished calls, reused by the next Invoke: a call is referenced only by the two lists.
+    static readonly Stack<DelayedCall> spare = new();
     static int iterating;
 
-    internal static void Reset() { calls.Clear(); iterating = 0; }
+    internal static void Reset() { calls.Clear(); spare.Clear(); iterating = 0; }
+
+    // Drops cancelled and finished calls, keeping their objects for reuse.
+    static void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.cancelled) { calls[kept++] = c; continue; }
+            c.owner = null!; c.action = null; c.methodName = null;
+            spare.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
+    }
 
     internal static void Add(Behaviour owner, Action? action, string? method, float delay, float rate)
     {
@@ -28,7 +44,9 @@ internal static class DelayedCalls
             Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{method}'", owner);
             return;
         }
-        var c = new DelayedCall { owner = owner, action = action, methodName = method, due = Time.GameTimeDouble + MathF.Max(0f, delay), rate = rate };
+        var c = spare.Count > 0 ? spare.Pop() : new DelayedCall();
+        c.owner = owner; c.action = action; c.methodName = method;
+        c.due = Time.GameTimeDouble + MathF.Max(0f, delay); c.rate = rate; c.cancelled = false;
         (owner.delayedCalls ??= new List<DelayedCall>(1)).Add(c);
         calls.Add(c);
     }
@@ -49,7 +67,7 @@ internal static class DelayedCalls
                 list.RemoveAt(i);
             }
         }
-        if (iterating == 0) calls.RemoveAll(c => c.cancelled);
+        if (iterating == 0) Compact();
     }
 
     internal static bool IsInvoking(Behaviour owner, string? method)
@@ -86,7 +104,7 @@ internal static class DelayedCalls
         finally
         {
             iterating--;
-            if (iterating == 0) calls.RemoveAll(c => c.cancelled);
+            if (iterating == 0) Compact();
         }
     }
 }

@@ -160,9 +160,11 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
         if (id < 0 || id >= colliders.Length) return;
         if (colliders[id] != null) colliders[id].Enabled = true;
         if (id == 2 && colliders.Length > 3 && colliders[3] != null) colliders[3].Enabled = true;
-        Invoke(DisableColliders, 0.5f);
+        Invoke(disableColliders ??= DisableColliders, 0.5f);
         if (id == 0) swing?.Play();
     }
+
+    Action? disableColliders;   // made once: a strike window opens every few seconds
 
     public void DisableColliders()
     {
