@@ -46,10 +46,15 @@ public static class GameStats
         Refresh();
     }
 
+    // Named once each: coins change many times a second while the end screen counts them up.
+    static readonly Dictionary<GameStates, string> stateNames = new();
+
     public static void Refresh()
     {
         Stats.Set("level", GameController.LevelIndex);
         Stats.Set("coins", GameController.Coins);
-        Stats.SetText("state", GameController.GameState.ToString());
+        var state = GameController.GameState;
+        if (!stateNames.TryGetValue(state, out var name)) stateNames[state] = name = state.ToString();
+        Stats.SetText("state", name);
     }
 }

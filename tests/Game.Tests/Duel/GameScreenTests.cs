@@ -41,6 +41,19 @@ public class GameScreenTests : DuelTestBase
     }
 
     [Theory]
+    [InlineData(0, "0")]
+    [InlineData(42, "42")]
+    [InlineData(16383, "16383")]
+    [InlineData(16384, "16384")]     // past the made-once texts
+    [InlineData(-5, "-5")]
+    [InlineData(int.MaxValue, "2147483647")]
+    public void CountsShowAsPlainDigitsAndSmallOnesAreMadeOnce(int value, string text)
+    {
+        Assert.Equal(text, GameUI.NumberText(value));
+        if (value is >= 0 and < 16384) Assert.Same(GameUI.NumberText(value), GameUI.NumberText(value));
+    }
+
+    [Theory]
     [InlineData(7, new[] { 6, 7, 8, 9, 10 }, 2)]
     [InlineData(5, new[] { 6, 7, 8, 9, 10 }, 0)]
     [InlineData(0, new[] { 1, 2, 3, 4, 5 }, 0)]

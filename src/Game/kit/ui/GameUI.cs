@@ -141,7 +141,17 @@ public class GameUI : Behaviour
         if (t == null) return;
         if (shownNumbers.TryGetValue(t, out var old) && old == value && t.text.Length > 0) return;
         shownNumbers[t] = value;
-        t.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        t.text = NumberText(value);
+    }
+
+    // The end screen counts coins up every frame: the texts of small counts are made once.
+    const int CachedNumbers = 1 << 14;
+    static readonly string?[] numberTexts = new string?[CachedNumbers];
+
+    internal static string NumberText(int value)
+    {
+        if ((uint)value >= CachedNumbers) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return numberTexts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     void GameStateChanged(GameStates state)
