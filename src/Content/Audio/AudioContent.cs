@@ -90,8 +90,16 @@ public static class AudioContent
         {
             lock (gate)
             {
-                return music ??= Array.ConvertAll(Music.Tracks,
-                    t => AudioClip.CreateDeferred(t.Name, t.Samples, Music.Rate, () => Music.Render(t)));
+                if (music != null) return music;
+                int left = Music.Tracks.Length;
+                return music = Array.ConvertAll(Music.Tracks,
+                    t => AudioClip.CreateDeferred(t.Name, t.Samples, Music.Rate, () =>
+                    {
+                        var samples = Music.Render(t);
+                        // The tracks' scratch stems are large and dead now: give them back in one go.
+                        if (Interlocked.Decrement(ref left) == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                        return samples;
+                    }));
             }
         }
     }

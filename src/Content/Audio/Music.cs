@@ -86,7 +86,8 @@ public static class Music
         }
 
         // A dotted-eighth echo on the melodic bus, wrapped around the ring like everything else.
-        var mix = new float[n];
+        // Mixed into the drum ring, read at the same sample just before: one track-long buffer less.
+        var mix = drums.X;
         int d = (int)(step * 3f * Rate);
         for (int i = 0; i < n; i++)
         {
