@@ -48,6 +48,16 @@ public class DuelTests
 
         Assert.Equal((level, coins), ReadProgress(dir));
 
+        // Allocation is told apart for fights, menus and the frames that change state; every
+        // frame after the warm-up is in one of them. Hits and routines reuse what they made.
+        var phases = rep.GetProperty("allocatedBytesPerFrameIn");
+        long counted = 0;
+        foreach (var phase in new[] { "fight", "menu", "transition" }) counted += phases.GetProperty(phase).GetProperty("frames").GetInt64();
+        Assert.Equal(rep.GetProperty("frames").GetInt64() - 1800, counted);
+        Assert.True(phases.GetProperty("fight").GetProperty("frames").GetInt64() > 6000);
+        long fightBytes = phases.GetProperty("fight").GetProperty("bytesPerFrame").GetInt64();
+        Assert.True(fightBytes < 100, $"{fightBytes} bytes a fight frame");
+
         var events = ReadEvents(dir);
         var finishes = events.Where(e => e.Name == "level_finish").ToList();
         Assert.Equal(won + lost, finishes.Count);
