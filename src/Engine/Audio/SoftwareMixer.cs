@@ -182,22 +182,7 @@ public sealed class SoftwareMixer
 
     void SkipVoice(AudioSource s, int n)
     {
-        bool held = AudioListener.Pause && !s.ignoreListenerPause;
-        if (held || s.state == AudioSource.PlayState.Paused) return;
-        if (s.destroyed) { Remove(s); s.Finished(); return; }
-
-        int start = 0;
-        if (s.state == AudioSource.PlayState.Scheduled)
-        {
-            if (s.delaySamples >= n) { s.delaySamples -= n; return; }
-            start = (int)s.delaySamples;
-            s.delaySamples = 0;
-            s.state = AudioSource.PlayState.Playing;
-        }
-
-        var clip = s.current;
-        if (clip == null || clip.Samples == 0) { Remove(s); s.Finished(); return; }
-        if (!clip.IsReady && !Application.IsHeadless) return;
+        if (!BeginBlock(s, n, out int start, out var clip)) return;
         int len = clip.Resolve().Length;
 
         s.lastGain = TargetGain(s);
@@ -234,26 +219,36 @@ public sealed class SoftwareMixer
         return peak;
     }
 
-    void MixVoice(AudioSource s, Span<float> buf)
+    // What every block does before a voice sounds: held, paused, gone, delayed or not built yet.
+    // False when the voice has nothing to play in this block.
+    bool BeginBlock(AudioSource s, int length, out int start, out AudioClip clip)
     {
+        start = 0;
+        clip = null!;
         bool held = AudioListener.Pause && !s.ignoreListenerPause;
-        if (held || s.state == AudioSource.PlayState.Paused) return;
-        if (s.destroyed) { Remove(s); s.Finished(); return; }
+        if (held || s.state == AudioSource.PlayState.Paused) return false;
+        if (s.destroyed) { Remove(s); s.Finished(); return false; }
 
-        int start = 0;
         if (s.state == AudioSource.PlayState.Scheduled)
         {
-            if (s.delaySamples >= buf.Length) { s.delaySamples -= buf.Length; return; }
+            if (s.delaySamples >= length) { s.delaySamples -= length; return false; }
             start = (int)s.delaySamples;
             s.delaySamples = 0;
             s.state = AudioSource.PlayState.Playing;
         }
 
-        var clip = s.current;
-        if (clip == null || clip.Samples == 0) { Remove(s); s.Finished(); return; }
+        var c = s.current;
+        if (c == null || c.Samples == 0) { Remove(s); s.Finished(); return false; }
         // In real time a clip still being built holds its place rather than stalling the frame.
         // Headless runs go faster than real time and must sound the same every run: they wait.
-        if (!clip.IsReady && !Application.IsHeadless) return;
+        if (!c.IsReady && !Application.IsHeadless) return false;
+        clip = c;
+        return true;
+    }
+
+    void MixVoice(AudioSource s, Span<float> buf)
+    {
+        if (!BeginBlock(s, buf.Length, out int start, out var clip)) return;
         float[] data = clip.Resolve();
         int len = data.Length;
 
