@@ -78,7 +78,7 @@ public static class FighterTemplates
         }
 
         sw.face = AddFace(parts, isPlayer);
-        (sw.canvas, sw.nicknameText) = AddLabel(root, isPlayer ? Skin.Blue : Skin.Red);
+        (sw.canvas, sw.nicknameText) = AddLabel(root, isPlayer ? Skin.Blue : Skin.Red, isPlayer ? LabelSide.Left : LabelSide.Right);
         sw.voice = AudioContent.AddVoiceBank(root, isPlayer);
         sw.deathEffect = Resources.Load<GameObject>("Effects/" + (isPlayer ? EffectTemplates.PlayerDeath : EffectTemplates.EnemyDeath));
 
@@ -153,7 +153,11 @@ public static class FighterTemplates
         return m;
     }
 
-    static (GameObject canvas, Component text) AddLabel(GameObject root, Color accent)
+    enum LabelSide { Centre, Left, Right }
+
+    // The two fighters' names reach outward from above their heads (the player's to the left,
+    // the opponent's to the right), so they stay readable when the fighters close in.
+    static (GameObject canvas, Component text) AddLabel(GameObject root, Color accent, LabelSide side = LabelSide.Centre)
     {
         var go = Child("Label", root.Transform);
         go.Transform.LocalScale = Vector3.One * LabelScale;
@@ -161,7 +165,15 @@ public static class FighterTemplates
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldPixelsPerUnit = 1f;
         canvas.RectTransform.sizeDelta = new Vector2(420, 90);
-        var text = Skin.Label("Nickname", go.Transform, "", 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 90), color: accent, outline: 5f);
+        const float reach = 420f / 2f - 20f;
+        var (offset, align) = side switch
+        {
+            LabelSide.Left => (-reach, TextAnchor.MiddleRight),
+            LabelSide.Right => (reach, TextAnchor.MiddleLeft),
+            _ => (0f, TextAnchor.MiddleCenter),
+        };
+        var text = Skin.Label("Nickname", go.Transform, "", 44f, new Vector2(0.5f, 0.5f), new Vector2(offset, 0f), new Vector2(420, 90),
+            alignment: align, color: accent, outline: 5f);
         text.shrinkToFit = true;
         return (go, text);
     }
