@@ -243,6 +243,37 @@ public class PhysicsTests : EngineTestBase
     }
 
     [Fact]
+    public void A_strike_volume_on_its_own_kinematic_body_under_a_limb_reports_when_switched_on()
+    {
+        // As the fighters carry them: limb (dynamic) > strike (kinematic body, trigger off at first).
+        Floor();
+        var target = Box(new Vector3(0, 0.25f, 0), 50f);
+        var enters = target.GameObject.AddComponent<TriggerCounter>();
+        // The whole limb comes alive at once, parents first, as a spawned fighter does.
+        var limbObject = new GameObject("limb");
+        limbObject.SetActive(false);
+        limbObject.Transform.Position = new Vector3(0, 2.5f, 0);
+        var limb = limbObject.AddComponent<Rigidbody>();
+        limb.isKinematic = true;
+        limbObject.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        var strike = new GameObject("strike");
+        strike.Transform.SetParent(limb.Transform, false);
+        var body = strike.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var trigger = strike.AddComponent<SphereCollider>();
+        trigger.Radius = 0.6f; trigger.IsTrigger = true;
+        trigger.Enabled = false;
+        limbObject.SetActive(true);
+        Tick(5);
+        limb.Transform.Position = new Vector3(0, 0.6f, 0);
+        Tick(5);
+        Assert.Equal(0, enters.count);
+        trigger.Enabled = true;
+        Tick(3);
+        Assert.Equal(1, enters.count);
+    }
+
+    [Fact]
     public void KinematicBodyFollowsItsCarrierAndPushes()
     {
         var carrier = new GameObject("arm");
