@@ -69,6 +69,12 @@ public sealed class TextRaster
     /// <summary>Distance from the top of the texture to the first baseline, in pixels.</summary>
     public float FirstBaseline { get; internal set; }
     public float LineHeight { get; internal set; }
+
+    internal void CopyFrom(TextRaster r)
+    {
+        Fill = r.Fill; Outline = r.Outline; Size = r.Size; Padding = r.Padding; LineCount = r.LineCount;
+        MissingGlyphs = r.MissingGlyphs; FirstBaseline = r.FirstBaseline; LineHeight = r.LineHeight;
+    }
 }
 
 /// <summary>
@@ -269,7 +275,14 @@ public static class TextRasterizer
     }
 
     /// <summary>Lays out and rasterises a text. An empty text gives a raster without textures.</summary>
-    public static TextRaster Render(string text, TextStyle style)
+    public static TextRaster Render(string text, TextStyle style) => Render(text, style, null);
+
+    /// <summary>
+    /// As <see cref="Render(string, TextStyle)"/>; when <paramref name="previous"/> has textures of
+    /// the new text's size, it is drawn again into them (a counter ticking up on screen) instead of
+    /// into new ones, and <paramref name="previous"/> is returned.
+    /// </summary>
+    public static TextRaster Render(string text, TextStyle style, TextRaster? previous)
     {
         FontLibrary.EnsureLoaded();
         text ??= "";
@@ -290,12 +303,21 @@ public static class TextRasterizer
         result.MissingGlyphs = Math.Max(missingCp, missingGl);
         if (text.Length == 0 || w <= 0) return result;
 
-        result.Fill = Rasterise(lines, style, tw, th, pad, ascent, lh, w, 0f);
-        if (style.outline > 0) result.Outline = Rasterise(lines, style, tw, th, pad, ascent, lh, w, style.outline);
+        bool outlined = style.outline > 0;
+        if (previous?.Fill is { } oldFill && oldFill.Width == tw && oldFill.Height == th
+            && (previous.Outline != null) == outlined)
+        {
+            result.Fill = Rasterise(lines, style, tw, th, pad, ascent, lh, w, 0f, oldFill);
+            if (outlined) result.Outline = Rasterise(lines, style, tw, th, pad, ascent, lh, w, style.outline, previous.Outline);
+            previous.CopyFrom(result);
+            return previous;
+        }
+        result.Fill = Rasterise(lines, style, tw, th, pad, ascent, lh, w, 0f, null);
+        if (outlined) result.Outline = Rasterise(lines, style, tw, th, pad, ascent, lh, w, style.outline, null);
         return result;
     }
 
-    static Texture2D Rasterise(List<Line> lines, in TextStyle style, int tw, int th, float pad, float ascent, float lh, float maxW, float stroke)
+    static Texture2D Rasterise(List<Line> lines, in TextStyle style, int tw, int th, float pad, float ascent, float lh, float maxW, float stroke, Texture2D? into)
     {
         using var bmp = new SKBitmap(new SKImageInfo(tw, th, SKColorType.Alpha8, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bmp))
@@ -326,7 +348,7 @@ public static class TextRasterizer
                 }
             }
         }
-        var tex = new Texture2D(tw, th) { name = "text" };
+        var tex = into ?? new Texture2D(tw, th) { name = "text" };
         var px = tex.Pixels;
         var src = bmp.GetPixelSpan();
         int rowBytes = bmp.RowBytes;

@@ -81,7 +81,7 @@ public sealed class Text : Graphic, ITextSink
         if (raster == null || rasterText != content || !rasterStyle.Equals(style))
         {
             var used = shrinkToFit ? Fit(style, pixelScale) : style;
-            raster = TextRasterizer.Render(content, used);
+            raster = TextRasterizer.Render(content, used, raster);
             rasterText = content;
             rasterStyle = style;
         }

@@ -40,6 +40,32 @@ public class LanguageRenderingTests
         Assert.True(inked > 40 * name.Length / 2, $"{code}: {inked} inked pixels");
     }
 
+    [Fact]
+    public void A_changed_text_of_the_same_size_is_drawn_again_into_its_textures()
+    {
+        // The end screen counts coins up every frame: each count must not make new textures.
+        var style = new TextStyle(40f, bold: true) { outline = 3f };
+        var first = TextRasterizer.Render("1200", style);
+        var fill = first.Fill!;
+        int version = fill.Version;
+        var fresh = TextRasterizer.Render("1201", style);
+        Assert.Equal(fresh.Size, first.Size);   // digits of one width: the case this is for
+
+        var again = TextRasterizer.Render("1201", style, first);
+        Assert.Same(first, again);
+        Assert.Same(fill, again.Fill);
+        Assert.True(fill.Version > version);
+        Assert.Equal(fresh.Fill!.Pixels, again.Fill!.Pixels);
+        Assert.Equal(fresh.Outline!.Pixels, again.Outline!.Pixels);
+
+        // A text of another size gets textures of its own; the old raster is left as it was.
+        var longer = TextRasterizer.Render("12010", style, again);
+        Assert.NotSame(again, longer);
+        Assert.NotEqual(again.Size, longer.Size);
+        Assert.NotSame(fill, longer.Fill);
+        Assert.Equal(fresh.Fill.Pixels, again.Fill.Pixels);
+    }
+
     [Theory]
     [InlineData("हिन्दी", 6)]   // the i-matra moves before its consonant and न् + द forms a conjunct
     [InlineData("ไทย", 3)]
