@@ -115,7 +115,6 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     bool ready;
     readonly Dictionary<(Engine.Mesh mesh, int sub), (Raylib_cs.Mesh mesh, int version)> meshes = new();
     readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D tex, int version)> textures = new();
-    string? screenshotPath;
     Raylib_cs.Texture2D white;
 
     // Shadow map: a depth-only framebuffer seen from the sun.
@@ -138,12 +137,6 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
     /// <summary>Size of the last 3D buffer drawn (scaled window size).</summary>
     public (int width, int height) SceneBufferSize { get; private set; }
-
-    /// <summary>Writes a PNG of the next drawn frame through the engine's encoder.</summary>
-    public void RequestScreenshot(string path) => screenshotPath = path;
-
-    /// <summary>True until a requested screenshot has been written.</summary>
-    public bool ScreenshotPending => screenshotPath != null;
 
     /// <summary>Made after the window has opened: the device's tier is known before the first scene loads.</summary>
     public RaylibRenderer() => DetectTier();
@@ -269,22 +262,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
     public override void FrameEnd()
     {
-        if (!drawing) return;
-        if (screenshotPath != null)
-        {
-            try
-            {
-                var shot = CaptureScreen();
-                var rgb = new Engine.Texture2D(shot.Width, shot.Height, TextureFormat.RGB24, false);
-                rgb.CopyBlockFrom(shot, 0, 0, shot.Width, shot.Height);
-                var full = Path.GetFullPath(screenshotPath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllBytes(full, rgb.EncodeToPNG());
-            }
-            catch (Exception e) { Log.Error($"Cannot write the screenshot {screenshotPath}: {e.Message}"); }
-            screenshotPath = null;
-        }
-        Present();
+        if (drawing) Present();
     }
 
     void Present()
