@@ -20,7 +20,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     public static PhysicsSystem Instance => Runtime.GetOrAddSystem<PhysicsSystem>();
 
-    static PhysicsSystem() => Runtime.ResetHandlers += () => { NonFiniteCount = 0; Physics.ResetState(); };
+    static PhysicsSystem() => Runtime.RegisterReset(() => { NonFiniteCount = 0; Physics.ResetState(); });
 
     internal PhysicsWorld WorldFor(GameObject go)
     {
