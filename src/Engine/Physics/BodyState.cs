@@ -30,15 +30,6 @@ internal struct BodyState
         return s;
     }
 
-    /// <summary>Only the velocities, for an iteration.</summary>
-    public static BodyState LoadVelocities(in RigidBodyData b)
-    {
-        BodyState s = default;
-        s.velocity = V(b.Velocity);
-        s.angularVelocity = V(b.AngularVelocity);
-        return s;
-    }
-
     /// <summary>Writes the changed velocities back, to dynamic bodies only.</summary>
     public readonly void StoreVelocities(ref RigidBodyData b)
     {

@@ -225,29 +225,29 @@ internal struct JointRows
         else { swingActive = false; swingImpulse = Vector2.Zero; }
     }
 
-    internal void Iterate(ref BodyState b1, ref BodyState b2)
+    internal void Iterate(ref Vector3 v1, ref Vector3 w1, ref Vector3 v2, ref Vector3 w2)
     {
         if ((parts & JointParts.Socket) != 0)
         {
-            Vector3 jv = b2.velocity + Vector3.Cross(b2.angularVelocity, r2) - b1.velocity - Vector3.Cross(b1.angularVelocity, r1);
+            Vector3 jv = v2 + Vector3.Cross(w2, r2) - v1 - Vector3.Cross(w1, r1);
             Vector3 lambda = -socketMass.Transform(jv + socketBias + socketImpulse * socketGamma);
             socketImpulse += lambda;
-            ApplyLinear(ref b1, ref b2, lambda);
+            ApplyLinear(ref v1, ref w1, ref v2, ref w2, lambda);
         }
 
         if (twistSide != 0)
         {
-            float jv = Vector3.Dot(twistAxis, b2.angularVelocity - b1.angularVelocity);
+            float jv = Vector3.Dot(twistAxis, w2 - w1);
             float lambda = -twistMass * (jv + twistBias + twistImpulse * limitGamma);
             float old = twistImpulse;
             float sum = old + lambda;
             twistImpulse = twistSide == 1 ? MathF.Min(sum, 0f) : twistSide == -1 ? MathF.Max(sum, 0f) : sum;
-            ApplyAngular(ref b1, ref b2, twistAxis * (twistImpulse - old));
+            ApplyAngular(ref w1, ref w2, twistAxis * (twistImpulse - old));
         }
 
         if (swingActive)
         {
-            Vector3 w = b2.angularVelocity - b1.angularVelocity;
+            Vector3 w = w2 - w1;
             if ((parts & JointParts.SwingLocked) != 0)
             {
                 float ru = Vector3.Dot(swingU, w) + swingBias.X + swingImpulse.X * limitGamma;
@@ -255,44 +255,52 @@ internal struct JointRows
                 float lu = -(swingMassUU * ru + swingMassUV * rv);
                 float lv = -(swingMassUV * ru + swingMassVV * rv);
                 swingImpulse += new Vector2(lu, lv);
-                ApplyAngular(ref b1, ref b2, swingU * lu + swingV * lv);
+                ApplyAngular(ref w1, ref w2, swingU * lu + swingV * lv);
             }
             else
             {
                 float lambda = -swingMassUU * (Vector3.Dot(swingU, w) + swingBias.X + swingImpulse.X * limitGamma);
                 float old = swingImpulse.X;
                 swingImpulse.X = MathF.Min(old + lambda, 0f);
-                ApplyAngular(ref b1, ref b2, swingU * (swingImpulse.X - old));
+                ApplyAngular(ref w1, ref w2, swingU * (swingImpulse.X - old));
             }
         }
 
         if (driveActive)
         {
-            Vector3 w = b2.angularVelocity - b1.angularVelocity;
+            Vector3 w = w2 - w1;
             Vector3 lambda = -driveMass.Transform(w + driveBias + driveImpulse * driveGamma);
             Vector3 old = driveImpulse;
             driveImpulse = ClampLength(old + lambda, driveMaxImpulse);
-            ApplyAngular(ref b1, ref b2, driveImpulse - old);
+            ApplyAngular(ref w1, ref w2, driveImpulse - old);
         }
     }
 
     /// <summary>An impulse at the anchors: +λ on body 2, −λ on body 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    readonly void ApplyLinear(ref BodyState b1, ref BodyState b2, Vector3 impulse)
+    readonly void ApplyLinear(ref Vector3 v1, ref Vector3 w1, ref Vector3 v2, ref Vector3 w2, Vector3 impulse)
     {
-        b1.velocity -= invMass1 * impulse;
-        b1.angularVelocity -= invInertia1.Transform(Vector3.Cross(r1, impulse));
-        b2.velocity += invMass2 * impulse;
-        b2.angularVelocity += invInertia2.Transform(Vector3.Cross(r2, impulse));
+        v1 -= invMass1 * impulse;
+        w1 -= invInertia1.Transform(Vector3.Cross(r1, impulse));
+        v2 += invMass2 * impulse;
+        w2 += invInertia2.Transform(Vector3.Cross(r2, impulse));
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    readonly void ApplyLinear(ref BodyState b1, ref BodyState b2, Vector3 impulse) =>
+        ApplyLinear(ref b1.velocity, ref b1.angularVelocity, ref b2.velocity, ref b2.angularVelocity, impulse);
 
     /// <summary>An angular impulse: +L on body 2, −L on body 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    readonly void ApplyAngular(ref BodyState b1, ref BodyState b2, Vector3 impulse)
+    readonly void ApplyAngular(ref Vector3 w1, ref Vector3 w2, Vector3 impulse)
     {
-        b1.angularVelocity -= invInertia1.Transform(impulse);
-        b2.angularVelocity += invInertia2.Transform(impulse);
+        w1 -= invInertia1.Transform(impulse);
+        w2 += invInertia2.Transform(impulse);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    readonly void ApplyAngular(ref BodyState b1, ref BodyState b2, Vector3 impulse) =>
+        ApplyAngular(ref b1.angularVelocity, ref b2.angularVelocity, impulse);
 
     static Vector3 ClampLength(Vector3 v, float max)
     {
