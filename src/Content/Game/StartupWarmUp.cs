@@ -11,8 +11,7 @@ namespace Fendrel.Content.Game;
 /// <list type="bullet">
 /// <item>the game's own methods are compiled ahead on background threads while the splash shows
 /// (the first game-scene build and the first fight frame were mostly the compiler at work);</item>
-/// <item>the fighter templates are built and copied once, switched off so that nothing in the
-/// copy wakes;</item>
+/// <item>the fighter templates are built;</item>
 /// <item>a throwaway fighter body is built, stood on a floor with a trigger through it and
 /// stepped, so the body and joint set-up, the solver and the first narrow-phase pairs have run.</item>
 /// </list>
@@ -31,11 +30,12 @@ public static class StartupWarmUp
     [RuntimeInitialize(StartupPhase.AfterSceneLoad)]
     static void Run()
     {
-        StartCompileAhead();
-        CopyTemplates();
+        LoadTemplates();
         StepThrowawayBody();
         // What the build left behind goes now, not in the middle of the first fight.
         GC.Collect();
+        // Started last, so it does not slow the work above; it goes on while the splash shows.
+        StartCompileAhead();
     }
 
     /// <summary>Compiles the game's methods on background threads while the splash shows; nothing waits for it.</summary>
@@ -71,18 +71,10 @@ public static class StartupWarmUp
         catch (Exception) { }
     }
 
-    static void CopyTemplates()
+    static void LoadTemplates()
     {
         foreach (var path in new[] { "Actors/Player", "Actors/Enemy", "Actors/Dummy" })
-        {
-            var template = Resources.Load<GameObject>(path);
-            if (template == null) continue;
-            bool active = template.ActiveSelf;
-            template.SetActive(false);
-            var copy = EngineObject.Instantiate(template, Place, Quaternion.Identity);
-            template.SetActive(active);
-            EngineObject.DestroyImmediate(copy);
-        }
+            Resources.Load<GameObject>(path);
     }
 
     static void StepThrowawayBody()
