@@ -30,12 +30,12 @@ public static class StartupWarmUp
     [RuntimeInitialize(StartupPhase.AfterSceneLoad)]
     static void Run()
     {
+        // Started first: it has the whole splash to finish, and the work below shares the compiled code.
+        StartCompileAhead();
         LoadTemplates();
         StepThrowawayBody();
         // What the build left behind goes now, not in the middle of the first fight.
         GC.Collect();
-        // Started last, so it does not slow the work above; it goes on while the splash shows.
-        StartCompileAhead();
     }
 
     /// <summary>Compiles the game's methods on background threads while the splash shows; nothing waits for it.</summary>
