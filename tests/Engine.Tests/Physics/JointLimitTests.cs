@@ -4,7 +4,7 @@ using Engine;
 namespace Engine.Tests.Physics;
 
 /// <summary>A joint's limits and socket hold whatever spins the body, and only what they say.</summary>
-public class JointLimitTests : EngineTestBase
+public class JointLimitTests : RuntimeTestBase
 {
     const float Slack = 3f; // degrees a soft limit may give under a hard spin
 
