@@ -36,6 +36,7 @@ public sealed class GameHost
             if (!o.SizeGiven) { o.Width = desktop.width; o.Height = desktop.height; }
             window = new RaylibWindow();
             window.Open(o.Width, o.Height, "Fendrel");
+            window.SetIcon(GameIcon.Pixels(GameIcon.FileSize), GameIcon.FileSize);
             if (desktop.fullscreen && !o.SizeGiven) window.ToggleFullscreen();
             Input.Source = window;
             renderer = Runtime.AddSystem(new RaylibRenderer());
