@@ -3,8 +3,8 @@ namespace Engine.Rendering.RaylibBackend;
 /// <summary>
 /// GPU time of a frame from GL timer queries (core since GL 3.3), read a few frames late so the
 /// CPU never waits for them. Falls back to "not available" when the driver lacks them. Where a
-/// query is costly (a software rasteriser marks every screen tile at its start and end) only one
-/// frame in <see cref="interval"/> is measured; the latest figure stands for the frames between.
+/// query is costly (on llvmpipe a begin and end cost about as much as a millisecond of drawing)
+/// only one frame in <see cref="interval"/> is measured; the latest figure stands for the frames between.
 /// </summary>
 internal sealed unsafe class GpuTimer : IDisposable
 {
