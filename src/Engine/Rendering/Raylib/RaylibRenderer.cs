@@ -462,7 +462,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             float t = cam.orthographicSize, rr = t * aspect;
             return GlOrtho(-rr, rr, -t, t, n, f);
         }
-        float fy = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
+        float fy = 1f / MathF.Tan(cam.VerticalFieldOfView(aspect) * Mathf.Deg2Rad / 2f);
         return new Matrix4x4(
             fy / aspect, 0, 0, 0,
             0, fy, 0, 0,
