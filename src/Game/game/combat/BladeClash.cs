@@ -17,10 +17,8 @@ public class BladeClash : Behaviour
 
     int shownFrame = -1;
 
-    protected override void OnTriggerEnter(Collider other) => Meet(other);
-    protected override void OnCollisionEnter(Collision collision) => Meet(collision.Collider);
-
-    void Meet(Collider other)
+    // A strike volume is a trigger, so blades meet as trigger overlaps (a dropped sword included).
+    protected override void OnTriggerEnter(Collider other)
     {
         if (blade == null || effect.Length == 0) return;
         var otherBlade = other.GetComponent<BladeClash>();

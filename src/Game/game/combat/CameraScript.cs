@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Tarnwick.GameKit;
 
 namespace Fendrel;
 
