@@ -53,6 +53,10 @@ public static class EffectTemplates
 
     static Texture2D? dot;
 
+    static EffectTemplates() => Runtime.RegisterReset(Reset);
+
+    static void Reset() => dot = null;
+
     /// <summary>A round dot, solid to half its radius: a spark reads as large as it is drawn.</summary>
     static Texture2D Dot
     {

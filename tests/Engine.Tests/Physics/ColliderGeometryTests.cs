@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Physics;
 
-public class ColliderGeometryTests : EngineTestBase
+public class ColliderGeometryTests : RuntimeTestBase
 {
     public static TheoryData<string, Vector3, Vector3> Cases => new()
     {

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Rendering;
 
-public class CameraFieldOfViewTests : EngineTestBase
+public class CameraFieldOfViewTests : RuntimeTestBase
 {
     static Camera LookingDownZ(float verticalFov, float minHorizontalFov)
     {

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Rendering;
 
-public class ParticleSystemTests : EngineTestBase
+public class ParticleSystemTests : RuntimeTestBase
 {
     /// <summary>Fires its child's particles when it is switched on, as an effect's burst does.</summary>
     sealed class BurstOnEnable : Behaviour

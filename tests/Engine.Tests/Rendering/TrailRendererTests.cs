@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Rendering;
 
-public class TrailRendererTests : EngineTestBase
+public class TrailRendererTests : RuntimeTestBase
 {
     static TrailRenderer Trail(float time = 0.2f, int maxPoints = 8)
     {

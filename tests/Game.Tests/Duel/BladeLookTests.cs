@@ -12,7 +12,6 @@ public class BladeLookTests : DuelTestBase
 {
     public BladeLookTests() : base(catalogue: false)
     {
-        ContentRegistry.ResetForTests();
         ContentRegistry.RegisterAll();
         DataBase.Init();
     }

@@ -12,7 +12,6 @@ public class HitReactionTests : DuelTestBase
 {
     public HitReactionTests() : base(catalogue: false)
     {
-        ContentRegistry.ResetForTests();
         ContentRegistry.RegisterAll();
         DataBase.Init();
     }
