@@ -11,8 +11,8 @@ namespace Fendrel.Tools.ClipForge;
 /// </summary>
 public static class ClipWriter
 {
-    /// <summary>A written clip, and how far its worst ankle missed its goal (metres).</summary>
-    public sealed record Forged(string Name, string Json, float AnkleError);
+    /// <summary>A written clip, and what in its key poses the body cannot do (an unreachable ankle goal, a joint past its limit).</summary>
+    public sealed record Forged(string Name, string Json, IReadOnlyList<string> Faults);
 
     /// <summary>How far a solved ankle may miss its goal before the pose counts as unreachable (metres).</summary>
     public const float AnkleTolerance = 0.01f;
@@ -27,12 +27,14 @@ public static class ClipWriter
         var events = clip.Events.OrderBy(e => e.Time).Select(Event).ToArray();
         sb.Append(events.Length == 0 ? "  \"events\": [],\n" : "  \"events\": [\n" + string.Join(",\n", events) + "\n  ],\n");
         sb.Append("  \"keys\": [\n");
-        float worst = 0f;
+        var faults = new List<string>();
         var keys = new List<string>();
         foreach (var (time, pose) in clip.Keys)
         {
             var solved = PoseSolver.Solve(pose);
-            worst = MathF.Max(worst, solved.AnkleError);
+            if (solved.AnkleError > AnkleTolerance) faults.Add($"t {time:0.00}: an ankle misses its goal by {solved.AnkleError:0.000} m");
+            foreach (var b in JointReach.Breaches(solved.Pose))
+                faults.Add($"t {time:0.00}: {b.Bone} {b.Axis} {b.Degrees:0} degrees, the joint stops at {b.Limit:0}");
             var key = new StringBuilder();
             key.Append($"    {{ \"time\": {Number(time, 3)},\n");
             key.Append($"      \"positions\": {{ \"Hips\": {Triple(pose.Hips, 3)} }},\n");
@@ -43,7 +45,7 @@ public static class ClipWriter
         }
         sb.Append(string.Join(",\n", keys));
         sb.Append("\n  ]\n}\n");
-        return new Forged(clip.Name, sb.ToString(), worst);
+        return new Forged(clip.Name, sb.ToString(), faults);
     }
 
     static string Event(ClipEvent e)

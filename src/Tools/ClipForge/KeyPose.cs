@@ -29,6 +29,19 @@ public sealed record KeyPose
     public float RightLegYaw { get; init; }
     public float LeftLegYaw { get; init; }
 
+    /// <summary>
+    /// This pose with its hips and feet given on the ground rather than in the fighter's frame, for
+    /// moves that carry the body: by this key the fighter has travelled <paramref name="distance"/>
+    /// along its facing, so every position moves back by it. A foot planted on the ground keeps its
+    /// ground position from key to key, and the body travels over it.
+    /// </summary>
+    public KeyPose Travelled(float distance) => this with
+    {
+        Hips = Hips - new Vector3(0, 0, distance),
+        RightFoot = RightFoot with { Z = RightFoot.Z - distance },
+        LeftFoot = LeftFoot with { Z = LeftFoot.Z - distance },
+    };
+
     /// <summary>The standing guard: sword-side foot forward, knees soft, sword raised in front.</summary>
     public static readonly KeyPose Guard = new()
     {

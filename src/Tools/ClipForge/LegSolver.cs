@@ -1,76 +1,49 @@
 using System.Numerics;
 using Engine;
+using Fendrel.Content.Body;
 
 namespace Fendrel.Tools.ClipForge;
 
 /// <summary>
-/// Places an ankle by bending one leg: the thigh's pitch and roll and the knee's bend (degrees),
-/// with the thigh's yaw given. Damped least squares on a numeric Jacobian; the knee only bends
-/// one way.
+/// Places an ankle by bending one leg, in closed form: the knee's bend from the hip-to-ankle
+/// distance, then the thigh's pitch and roll (the thigh's Euler angles are yaw, pitch, roll; the
+/// yaw is given) that aim the bent leg at the ankle. The knee only bends back, so a goal has one
+/// answer and neighbouring keys never flip between two.
 /// </summary>
 public static class LegSolver
 {
     public readonly record struct Solution(float ThighPitch, float ThighRoll, float Knee, float Error);
 
-    const int MaxIterations = 300;
-    const float Probe = 0.5f, MaxStep = 15f, MaxKnee = 150f;
+    const float MaxKnee = 150f;
 
-    /// <summary>Solves the leg of <paramref name="side"/> ("Left" or "Right") on <paramref name="pose"/> (other bones as they stand).</summary>
+    /// <summary>Solves the leg of <paramref name="side"/> ("Left" or "Right") on <paramref name="pose"/>, whose hips and spine are set.</summary>
     public static Solution Solve(SkeletonPose pose, string side, Vector3 ankle, float yaw)
     {
-        var work = pose.Clone();
-        int thigh = SkeletonPose.Index(side + "UpperLeg"), knee = SkeletonPose.Index(side + "LowerLeg"), foot = SkeletonPose.Index(side + "Foot");
+        float thighLength = -HumanoidLayout.Get(side + "LowerLeg").Offset.Y;
+        float shinLength = -HumanoidLayout.Get(side + "Foot").Offset.Y;
+        pose.Solve();
+        int hips = SkeletonPose.Index("Hips");
+        var hip = pose.Point("Hips", HumanoidLayout.Get(side + "UpperLeg").Offset);
+        // The goal in the thigh's frame before its pitch and roll: undo the hips, then the yaw.
+        var goal = Vector3.Transform(ankle - hip, Quaternion.Inverse(pose.WorldRotation[hips] * Quat.Euler(0, yaw, 0)));
 
-        Vector3 AnkleAt(Vector3 p)
-        {
-            work.Local[thigh] = Quat.Euler(p.X, yaw, p.Y);
-            work.Local[knee] = Quat.Euler(p.Z, 0, 0);
-            return work.Solve().WorldPosition[foot];
-        }
+        float reach = Math.Clamp(goal.Length(), MathF.Abs(thighLength - shinLength), thighLength + shinLength);
+        float cosKnee = (reach * reach - thighLength * thighLength - shinLength * shinLength) / (2f * thighLength * shinLength);
+        float knee = MathF.Min(MathF.Acos(Math.Clamp(cosKnee, -1f, 1f)) * Mathf.Rad2Deg, MaxKnee);
 
-        var x = new Vector3(-10f, 0f, 20f);
-        for (int it = 0; it < MaxIterations; it++)
-        {
-            var at = AnkleAt(x);
-            var err = ankle - at;
-            if (err.LengthSquared() < 1e-10f) break;
-            // Columns: how the ankle moves per degree of each parameter.
-            var j0 = (AnkleAt(x + new Vector3(Probe, 0, 0)) - at) / Probe;
-            var j1 = (AnkleAt(x + new Vector3(0, Probe, 0)) - at) / Probe;
-            var j2 = (AnkleAt(x + new Vector3(0, 0, Probe)) - at) / Probe;
-            var step = DampedStep(j0, j1, j2, err);
-            x += Vector3.Clamp(step, new Vector3(-MaxStep), new Vector3(MaxStep));
-            x.Z = Math.Clamp(x.Z, 0f, MaxKnee);
-        }
-        float error = (ankle - AnkleAt(x)).Length();
-        return new Solution(x.X, x.Y, x.Z, error);
-    }
+        // The ankle in the thigh's frame with that knee: (0, ay, az); roll swings it sideways, pitch turns it about x.
+        float k = knee * Mathf.Deg2Rad;
+        float ay = -thighLength - shinLength * MathF.Cos(k), az = -shinLength * MathF.Sin(k);
+        float roll = MathF.Asin(Math.Clamp(goal.X / -ay, -1f, 1f));
+        float rolledY = ay * MathF.Cos(roll);
+        float pitch = MathF.Atan2(goal.Z, goal.Y) - MathF.Atan2(az, rolledY);
+        pitch = MathF.IEEERemainder(pitch, 2f * MathF.PI);
 
-    /// <summary>Solves (JᵀJ + λI) d = Jᵀe for the three columns of J.</summary>
-    static Vector3 DampedStep(Vector3 j0, Vector3 j1, Vector3 j2, Vector3 e)
-    {
-        const float damping = 1e-8f;
-        Span<Vector3> j = stackalloc Vector3[] { j0, j1, j2 };
-        Span<float> m = stackalloc float[12];
-        for (int r = 0; r < 3; r++)
-        {
-            for (int c = 0; c < 3; c++) m[r * 4 + c] = Vector3.Dot(j[r], j[c]) + (r == c ? damping : 0f);
-            m[r * 4 + 3] = Vector3.Dot(j[r], e);
-        }
-        // Gauss-Jordan with partial pivoting.
-        for (int c = 0; c < 3; c++)
-        {
-            int pivot = c;
-            for (int r = c + 1; r < 3; r++) if (MathF.Abs(m[r * 4 + c]) > MathF.Abs(m[pivot * 4 + c])) pivot = r;
-            if (pivot != c) for (int k = 0; k < 4; k++) (m[c * 4 + k], m[pivot * 4 + k]) = (m[pivot * 4 + k], m[c * 4 + k]);
-            if (MathF.Abs(m[c * 4 + c]) < 1e-12f) return Vector3.Zero;
-            for (int r = 0; r < 3; r++)
-            {
-                if (r == c) continue;
-                float f = m[r * 4 + c] / m[c * 4 + c];
-                for (int k = 0; k < 4; k++) m[r * 4 + k] -= f * m[c * 4 + k];
-            }
-        }
-        return new Vector3(m[3] / m[0], m[7] / m[5], m[11] / m[10]);
+        var solution = new Solution(pitch * Mathf.Rad2Deg, roll * Mathf.Rad2Deg, knee, 0f);
+        var check = pose.Clone();
+        check.Local[SkeletonPose.Index(side + "UpperLeg")] = Quat.Euler(solution.ThighPitch, yaw, solution.ThighRoll);
+        check.Local[SkeletonPose.Index(side + "LowerLeg")] = Quat.Euler(knee, 0, 0);
+        float error = Vector3.Distance(check.Solve().Position(side + "Foot"), ankle);
+        return solution with { Error = error };
     }
 }

@@ -24,23 +24,23 @@ public static class PoseSolver
         foreach (var (side, goal, yaw) in new[] { ("Right", key.RightFoot, key.RightLegYaw), ("Left", key.LeftFoot, key.LeftLegYaw) })
         {
             var leg = LegSolver.Solve(pose, side, new Vector3(goal.X, goal.Y, goal.Z), yaw);
-            worst = MathF.Max(worst, leg.Error);
+            if (!goal.PushOff) worst = MathF.Max(worst, leg.Error);
             euler[side + "UpperLeg"] = new Vector3(leg.ThighPitch, yaw, leg.ThighRoll);
             euler[side + "LowerLeg"] = new Vector3(leg.Knee, 0, 0);
             pose.Local[SkeletonPose.Index(side + "UpperLeg")] = Quat.Euler(euler[side + "UpperLeg"]);
             pose.Local[SkeletonPose.Index(side + "LowerLeg")] = Quat.Euler(euler[side + "LowerLeg"]);
-            // The foot level (turned with the leg) on the ground, pitched in the air.
+            // The foot level (turned with the leg) on the ground, pitched in the air; a relaxed one follows its shin.
             pose.Solve();
             var wanted = Quat.Euler(goal.Pitch, yaw + key.HipsTurn.Y, 0);
-            var foot = Quaternion.Inverse(pose.Rotation(side + "LowerLeg")) * wanted;
+            var foot = goal.Relaxed ? Quat.Euler(goal.Pitch, 0, 0) : Quaternion.Inverse(pose.Rotation(side + "LowerLeg")) * wanted;
             SetSolved(pose, euler, side + "Foot", foot);
         }
 
-        // Sword hand: the blade (hand +z) along the wanted direction, the hand's +y kept near the forearm's.
+        // Sword hand: the least turn of the wrist that lays the blade (hand +z) along the wanted direction.
         pose.Solve();
         var forearm = pose.Rotation("RightLowerArm");
-        var aim = Quat.LookRotation(Vector3.Normalize(key.Blade), Vector3.Transform(Vector3.UnitY, forearm));
-        SetSolved(pose, euler, "RightHand", Quaternion.Inverse(forearm) * aim);
+        var blade = Vector3.Transform(Vector3.Normalize(key.Blade), Quaternion.Inverse(forearm));
+        SetSolved(pose, euler, "RightHand", Quat.FromToRotation(Vector3.UnitZ, blade));
         pose.Solve();
         return new Solved(euler, pose, worst);
     }

@@ -34,6 +34,14 @@ public class ClipForgeTests
         Assert.True(difference == null, $"{difference}; run `dotnet run --project src/Tools/ClipForge` to write the clips again");
     }
 
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void EveryKeyPoseIsOneTheBodyCanTake(string name)
+    {
+        var forged = ClipWriter.Write(FighterClips.All().Single(c => c.Name == name));
+        Assert.True(forged.Faults.Count == 0, $"{name}: " + string.Join("; ", forged.Faults));
+    }
+
     /// <summary>
     /// The first place where two clip documents differ, or null. Numbers may differ by one unit of
     /// their last printed digit: another processor may round a last bit the other way.
