@@ -5,11 +5,10 @@ using Fendrel.Content.Scenes;
 namespace Game.Tests.Animation;
 
 /// <summary>The physical body follows every move without falling over or blowing up, and reaches the poses that make the moves read.</summary>
-public class PhysicalMovesTests : GameTestBase
+public class PhysicalMovesTests : RuntimeTestBase
 {
     public PhysicalMovesTests()
     {
-        Fendrel.Content.ContentRegistry.ResetForTests();
         Fendrel.Content.ContentRegistry.RegisterAll();
     }
 

@@ -11,7 +11,7 @@ namespace Game.Tests.Animation;
 /// opponent, a strike that reaches out toward them while its strike window is open, and a hold at
 /// that extreme before the recovery.
 /// </summary>
-public class StrikeShapeTests : AnimationTestBase
+public class StrikeShapeTests : RuntimeTestBase
 {
     const float Blade = 0.85f;
 
