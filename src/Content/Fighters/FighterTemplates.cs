@@ -32,14 +32,14 @@ public static class FighterTemplates
     public static GameObject BuildSwordsman(string name, bool isPlayer)
     {
         var root = GameObject.CreateTemplate(name);
-        var parts = FighterBody.Build(root, isPlayer ? FighterBody.Look.Player : FighterBody.Look.Enemy);
+        var rig = FighterBody.Build(root, isPlayer ? FighterBody.Look.Player : FighterBody.Look.Enemy);
         var sw = root.AddComponent<Swordsman>();
         sw.isPlayer = isPlayer;
-        sw.character = parts.Character;
+        sw.character = rig.Character;
 
-        var animator = parts.Animated.AddComponent<Animator>();
+        var animator = rig.Animated.AddComponent<Animator>();
         animator.controller = Controller;
-        var anchor = parts.Animated.AddComponent<AnimatorAnchor>();
+        var anchor = rig.Animated.AddComponent<AnimatorAnchor>();
         anchor.animator = animator;
         anchor.swordsman = sw;
         sw.animatorAnchor = anchor;
@@ -48,7 +48,7 @@ public static class FighterTemplates
         string hitBy = isPlayer ? EnemyStrikeTag : PlayerStrikeTag;
 
         // Strike volumes: 0 the sword, 1 the left fist, 2 the right foot, 3 the left foot.
-        var weapon = Child("Weapon", parts.WeaponHolder);
+        var weapon = Child("Weapon", rig.WeaponHolder);
         // The blade runs along the weapon's +y; its flat faces the side, where the camera is.
         weapon.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f) * Quat.Euler(0f, 90f, 0f);
         var weaponBody = weapon.AddComponent<Rigidbody>();
@@ -69,14 +69,14 @@ public static class FighterTemplates
         clash.blade = blade;
         AddTrail(weapon, blade);
 
-        var fist = StrikeVolume("LeftFistStrike", parts.LeftHand, new Vector3(0, -0.05f, 0), 0.09f, ownTag);
-        var rightFoot = StrikeVolume("RightFootStrike", parts.RightFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
-        var leftFoot = StrikeVolume("LeftFootStrike", parts.LeftFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
+        var fist = StrikeVolume("LeftFistStrike", rig.LeftHand, new Vector3(0, -0.05f, 0), 0.09f, ownTag);
+        var rightFoot = StrikeVolume("RightFootStrike", rig.RightFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
+        var leftFoot = StrikeVolume("LeftFootStrike", rig.LeftFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
         sw.colliders = new Collider[] { blade, fist, rightFoot, leftFoot };
 
-        var recoil = AddRecoil(root, parts);
+        var recoil = AddRecoil(root, rig);
         // Every body part reports the other fighter's strikes, then shows the ones that counted.
-        foreach (var limb in parts.Limbs.Values)
+        foreach (var limb in rig.Limbs.Values)
         {
             var relay = limb.GameObject.AddComponent<ColliderAnchor>();
             relay.tags = new[] { hitBy };
@@ -86,17 +86,17 @@ public static class FighterTemplates
             relay.onTriggerEnterEvent += flash.Flash;
         }
 
-        sw.face = AddFace(parts, isPlayer);
+        sw.face = AddFace(rig, isPlayer);
         (sw.canvas, sw.nicknameText) = AddLabel(root, isPlayer ? Skin.Blue : Skin.Red, isPlayer ? LabelSide.Left : LabelSide.Right);
         sw.voice = AudioContent.AddVoiceBank(root, isPlayer);
         sw.deathEffect = Resources.Load<GameObject>("Effects/" + (isPlayer ? EffectTemplates.PlayerDeath : EffectTemplates.EnemyDeath));
 
         var line = root.AddComponent<FightLine>();
-        line.body = parts.Hip;
-        line.character = parts.Character;
+        line.body = rig.Hip;
+        line.character = rig.Character;
 
-        var steps = parts.Animated.AddComponent<Footsteps>();
-        steps.effects = new[] { Dust(parts.LeftFoot), Dust(parts.RightFoot) };
+        var steps = rig.Animated.AddComponent<Footsteps>();
+        steps.effects = new[] { Dust(rig.LeftFoot), Dust(rig.RightFoot) };
 
         return root;
     }
@@ -129,11 +129,11 @@ public static class FighterTemplates
     }
 
     /// <summary>The upper body rocks back from a blow that counted.</summary>
-    static HitRecoil AddRecoil(GameObject root, FighterBody.Parts parts)
+    static HitRecoil AddRecoil(GameObject root, FighterBody.Rig rig)
     {
         var recoil = root.AddComponent<HitRecoil>();
         recoil.body = root.Transform;
-        recoil.bones = new[] { parts.AnimatedBones[HumanBodyBones.Spine], parts.AnimatedBones[HumanBodyBones.Chest], parts.AnimatedBones[HumanBodyBones.Head] };
+        recoil.bones = new[] { rig.AnimatedBones[HumanBodyBones.Spine], rig.AnimatedBones[HumanBodyBones.Chest], rig.AnimatedBones[HumanBodyBones.Head] };
         recoil.shares = new[] { 0.45f, 0.35f, 0.2f };
         recoil.angle = 20f;
         recoil.riseTime = 0.05f;
@@ -176,9 +176,9 @@ public static class FighterTemplates
     }
 
     /// <summary>A cap over the front of the head that carries the emotion texture, turned half toward the camera.</summary>
-    static MeshRenderer AddFace(FighterBody.Parts parts, bool isPlayer)
+    static MeshRenderer AddFace(FighterBody.Rig rig, bool isPlayer)
     {
-        var head = parts.Face.Transform;
+        var head = rig.Face.Transform;
         var go = Child("Face", head);
         // The player faces +z with the camera on its right; the opponent faces -z with the camera on its left.
         go.Transform.LocalRotation = Quat.Euler(0f, isPlayer ? 40f : -40f, 0f);
