@@ -182,8 +182,9 @@ public sealed class SoftwareMixer
 
     void SkipVoice(AudioSource s, int n)
     {
-        if (!BeginBlock(s, n, out int start, out var clip)) return;
-        int len = clip.Resolve().Length;
+        if (!BeginBlock(s, n, heard: false, out int start, out var clip)) return;
+        // Only the length: a clip nobody hears is never built.
+        int len = clip.Samples;
 
         s.lastGain = TargetGain(s);
         float pitch = float.IsFinite(s.pitch) ? s.pitch : 1f;
@@ -221,7 +222,7 @@ public sealed class SoftwareMixer
 
     // What every block does before a voice sounds: held, paused, gone, delayed or not built yet.
     // False when the voice has nothing to play in this block.
-    bool BeginBlock(AudioSource s, int length, out int start, out AudioClip clip)
+    bool BeginBlock(AudioSource s, int length, bool heard, out int start, out AudioClip clip)
     {
         start = 0;
         clip = null!;
@@ -239,16 +240,21 @@ public sealed class SoftwareMixer
 
         var c = s.current;
         if (c == null || c.Samples == 0) { Remove(s); s.Finished(); return false; }
+        clip = c;
+        if (!heard) return true;
         // In real time a clip still being built holds its place rather than stalling the frame.
         // Headless runs go faster than real time and must sound the same every run: they wait.
-        if (!c.IsReady && !Application.IsHeadless) return false;
-        clip = c;
+        if (!c.IsReady && !Application.IsHeadless)
+        {
+            c.StartBuilding();
+            return false;
+        }
         return true;
     }
 
     void MixVoice(AudioSource s, Span<float> buf)
     {
-        if (!BeginBlock(s, buf.Length, out int start, out var clip)) return;
+        if (!BeginBlock(s, buf.Length, heard: true, out int start, out var clip)) return;
         float[] data = clip.Resolve();
         int len = data.Length;
 
