@@ -2,9 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// Our own mixer: every playing source is resampled for its pitch (linear interpolation),
-/// scaled by its volume, its mixer group's level and the listener volume, summed, and passed
-/// through a peak limiter so the sum never clips. Mono output. Works in fixed blocks on
-/// preallocated buffers, so mixing allocates nothing.
+/// low-passed when it carries a filter, scaled by its volume, its mixer group's level (dips
+/// from ducking included) and the listener volume, summed, and passed through a peak limiter
+/// so the sum never clips. Mono output. Works in fixed blocks on preallocated buffers, so
+/// mixing allocates nothing.
 /// </summary>
 public sealed class SoftwareMixer
 {
@@ -56,6 +57,14 @@ public sealed class SoftwareMixer
         if (s.voiceIndex >= 0) return;
         s.voiceIndex = voices.Count;
         voices.Add(s);
+        if (s.state == AudioSource.PlayState.Playing) Started(s, SamplesMixed);
+    }
+
+    // A sound begins: the groups its group ducks make room (a silent start ducks nothing).
+    void Started(AudioSource s, long atSample)
+    {
+        if (s.mute || !(s.volume > 0f)) return;
+        s.outputAudioMixerGroup?.SoundStarted(atSample, SampleRate);
     }
 
     internal void Remove(AudioSource s)
@@ -186,7 +195,8 @@ public sealed class SoftwareMixer
         // Only the length: a clip nobody hears is never built.
         int len = clip.Samples;
 
-        s.lastGain = TargetGain(s);
+        s.lastGain = TargetGain(s, n);
+        s.lowPassEngaged = false;
         float pitch = float.IsFinite(s.pitch) ? s.pitch : 1f;
         double step = pitch * (double)clip.Frequency / SampleRate;
         int count = n - start;
@@ -236,6 +246,7 @@ public sealed class SoftwareMixer
             start = (int)s.delaySamples;
             s.delaySamples = 0;
             s.state = AudioSource.PlayState.Playing;
+            Started(s, SamplesMixed + start);
         }
 
         var c = s.current;
@@ -258,7 +269,7 @@ public sealed class SoftwareMixer
         float[] data = clip.Resolve();
         int len = data.Length;
 
-        float target = TargetGain(s);
+        float target = TargetGain(s, buf.Length);
         float g0 = s.lastGain < 0f ? target : s.lastGain;
         s.lastGain = target;
         float pitch = float.IsFinite(s.pitch) ? s.pitch : 1f;
@@ -269,6 +280,12 @@ public sealed class SoftwareMixer
         // Ramp the gain across the block so level changes (muting, fades) never click.
         float dg = count > 0 ? (target - g0) / count : 0f;
         float g = g0;
+        // The source's low-pass: two one-pole stages, their coefficient set once per block.
+        bool filtering = s.lowPass != null && s.lowPass.IsFiltering;
+        float a = filtering ? 1f - MathF.Exp(-2f * MathF.PI * MathF.Max(s.lowPass!.cutoffFrequency, 10f) / SampleRate) : 1f;
+        float lp1 = s.lowPass1, lp2 = s.lowPass2;
+        bool engaging = filtering && !s.lowPassEngaged;
+        s.lowPassEngaged = filtering;
 
         for (int i = start; i < buf.Length; i++)
         {
@@ -283,6 +300,15 @@ public sealed class SoftwareMixer
             int i1 = i0 + 1;
             float s0 = data[i0];
             float s1 = i1 < len ? data[i1] : loop ? data[0] : 0f;
+            float x = s0 + (s1 - s0) * frac;
+            if (filtering)
+            {
+                // Starting from the signal itself, so switching the filter on does not thump.
+                if (engaging) { lp1 = lp2 = x; engaging = false; }
+                lp1 += a * (x - lp1);
+                lp2 += a * (lp1 - lp2);
+                x = lp2;
+            }
             g += dg;
             float gi = g;
             if (s.fadeIn > 0 && DeclickSamples > 0)
@@ -290,18 +316,21 @@ public sealed class SoftwareMixer
                 gi *= 1f - (float)s.fadeIn / DeclickSamples;
                 s.fadeIn--;
             }
-            buf[i] += (s0 + (s1 - s0) * frac) * gi;
+            buf[i] += x * gi;
             pos += step;
         }
         s.position = pos;
+        s.lowPass1 = lp1;
+        s.lowPass2 = lp2;
         if (!loop && (pos >= len || pos < 0)) { Remove(s); s.Finished(); }
     }
 
-    static float TargetGain(AudioSource s)
+    // The gain a voice reaches by the end of the block it is in (the block ramps towards it).
+    float TargetGain(AudioSource s, int blockLength)
     {
         if (s.mute) return 0f;
         float g = Math.Clamp(float.IsFinite(s.volume) ? s.volume : 0f, 0f, 1f);
-        if (s.outputAudioMixerGroup != null) g *= s.outputAudioMixerGroup.Gain;
+        if (s.outputAudioMixerGroup != null) g *= s.outputAudioMixerGroup.GainAt(SamplesMixed + blockLength);
         if (!s.ignoreListenerVolume) g *= AudioListener.Volume;
         return g;
     }

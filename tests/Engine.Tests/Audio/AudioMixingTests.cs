@@ -290,4 +290,36 @@ public class AudioMixingTests : EngineTestBase
         Assert.True(d.GetData(part, 95));
         Assert.Equal([0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0, 0, 0, 0, 0], part);
     }
+
+    static AudioClip Tone(float hz, int n = Rate) =>
+        AudioClip.Create("tone", Enumerable.Range(0, n).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * hz * i / Rate)).ToArray(), Rate);
+
+    [Theory]
+    [InlineData(100f, 300f, 0.4f, 0.5f)]     // below the cutoff: through
+    [InlineData(3000f, 300f, 0f, 0.01f)]     // a decade and more above: almost gone
+    [InlineData(3000f, 22000f, 0.49f, 0.5f)] // an open filter changes nothing
+    public void ALowPassFilterOnTheSourceMufflesWhatIsAboveItsCutoff(float toneHz, float cutoff, float low, float high)
+    {
+        var s = Source(Tone(toneHz), loop: true);
+        s.GameObject.AddComponent<AudioLowPassFilter>().cutoffFrequency = cutoff;
+        s.Play();
+        Mix(2000);
+        Assert.InRange(Mix(2000).Max(MathF.Abs), low, high);
+    }
+
+    [Fact]
+    public void SwitchingTheFilterOnOrChangingItWhilePlayingNeverJumps()
+    {
+        var s = Source(Constant(0.5f, Rate), loop: true);
+        s.Play();
+        Mix(100);
+        var filter = s.GameObject.AddComponent<AudioLowPassFilter>();
+        filter.cutoffFrequency = 200f;
+        var o = Mix(500);
+        filter.cutoffFrequency = 5000f;
+        o = [.. o, .. Mix(500)];
+        filter.Enabled = false;
+        o = [.. o, .. Mix(500)];
+        Assert.All(o, v => Assert.Equal(0.5f, v, 4));
+    }
 }
