@@ -64,20 +64,20 @@ public static class Music
             for (int k = 0; k < 8; k++)
             {
                 if (bassLine[k] < 0 || (sec == Section.Intro && k % 2 == 1)) continue;
-                Bass(bass, t0 + k * 2 * step, step * 1.8f, root + bassLine[k], sec == Section.Intro ? 0.55f : 0.7f);
+                Bass(bass, t0 + k * 2 * step, step * 1.8f, root + bassLine[k], sec == Section.Intro ? 0.34f : 0.42f);
             }
 
             // Pad: the chord held through the bar, softer where the lead sings.
             int third = chord.Minor ? 3 : 4;
             float padAmp = sec is Section.Break or Section.Intro ? 0.22f : 0.14f;
-            Pad(pad, t0, tr.BarSeconds, [tr.Key + chord.Root, tr.Key + chord.Root + third, tr.Key + chord.Root + 7], padAmp);
+            Pad(pad, t0, tr.BarSeconds, [tr.Key + 12 + chord.Root, tr.Key + 12 + chord.Root + third, tr.Key + 12 + chord.Root + 7], padAmp);
 
             // Plucked arpeggio in the break and the second theme.
-            if (sec is Section.Break or Section.ThemeB)
+            if (sec is Section.Break or Section.ThemeA or Section.ThemeB)
             {
                 int[] arp = [0, 7, 12, third + 12, 7, 12, third, 7];
                 for (int k = 0; k < 8; k++)
-                    Pluck(lead, t0 + k * 2 * step, step * 3f, tr.Key + 12 + chord.Root + arp[k], sec == Section.Break ? 0.3f : 0.18f, r);
+                    Pluck(lead, t0 + k * 2 * step, step * 3f, tr.Key + 24 + chord.Root + arp[k], sec == Section.Break ? 0.3f : 0.16f, r);
             }
 
             if (sec is Section.ThemeA or Section.ThemeB)
@@ -94,8 +94,48 @@ public static class Music
             float e = 0.32f * lead.X[(i - d + 4 * n) % n] + 0.16f * lead.X[(i - 2 * d + 4 * n) % n] + 0.07f * lead.X[(i - 3 * d + 4 * n) % n];
             mix[i] = 0.9f * drums.X[i] + bass.X[i] + pad.X[i] + lead.X[i] + e;
         }
+        Master(mix);
         // Left with its natural dynamics: it sits under the fight, and the hits stand out above it.
         return Dsp.Normalize(mix, 0.55f);
+    }
+
+    /// <summary>
+    /// The bus's tone: a lean low end and an open top, so the music reads on small speakers and
+    /// leaves the low thump of a blow to the hits. Filters run around the ring: a pass over the
+    /// track's last second first sets their state, so the loop point stays seamless.
+    /// </summary>
+    static void Master(float[] mix)
+    {
+        Equalise(mix);
+        // A gentle bus compressor: the drums' hits no longer poke out of the bed as far as a
+        // blow in the fight does.
+        Dsp.Compress(mix, Rate, threshold: 0.3f * Dsp.Peak(mix), ratio: 3f, attack: 0.002f, release: 0.12f);
+        Dsp.Limit(mix, Rate, 0.55f * Dsp.Peak(mix), lookAhead: 0.004f);
+    }
+
+    static void Equalise(float[] mix)
+    {
+        Span<Biquad> eq =
+        [
+            Biquad.HighPass(45f, Rate),
+            Biquad.LowShelf(250f, -9f, Rate),
+            Biquad.Peak(420f, -2.5f, Rate, 0.9f),
+            Biquad.Peak(1500f, 2f, Rate, 0.8f),
+            Biquad.Peak(2800f, 3f, Rate, 0.8f),
+            Biquad.HighShelf(6000f, 5f, Rate),
+        ];
+        int warm = Math.Min(mix.Length, Rate);
+        for (int i = mix.Length - warm; i < mix.Length; i++)
+        {
+            float v = mix[i];
+            for (int k = 0; k < eq.Length; k++) v = eq[k].Process(v);
+        }
+        for (int i = 0; i < mix.Length; i++)
+        {
+            float v = mix[i];
+            for (int k = 0; k < eq.Length; k++) v = eq[k].Process(v);
+            mix[i] = v;
+        }
     }
 
     enum Section { Intro, ThemeA, Break, ThemeB, Outro }
@@ -122,9 +162,11 @@ public static class Music
         {
             float t = t0 + s * step + r.Range(-0.002f, 0.002f);
             bool full = sec is Section.ThemeA or Section.ThemeB;
-            if (kick[s] == 'x' && sec != Section.Break) Kick(o, t, 0.9f);
+            if (kick[s] == 'x' && sec != Section.Break) Kick(o, t, 0.6f);
             if (snare[s] == 'x' && (full || sec == Section.Outro)) Snare(o, t, 0.5f);
-            if (hats[s] == 'x' && sec != Section.Break) Hat(o, t, (s % 4 == 0 ? 0.3f : 0.17f) * (sec == Section.Intro ? 0.7f : 1f), r);
+            if (hats[s] == 'x' && sec != Section.Break) Hat(o, t, (s % 4 == 2 ? 0.7f : 0.45f) * (sec == Section.Intro ? 0.7f : 1f), r);
+            // A shaker on every sixteenth under the themes keeps the top of the mix alive.
+            if (full) Shaker(o, t + step * 0.5f, s % 2 == 0 ? 0.16f : 0.1f, r);
             // War drums: the break is all toms, and every phrase ends on a fill.
             if (sec == Section.Break && (s % 4 == 0 || s == 10 || s == 14)) Tom(o, t, s % 8 == 0 ? 70f : 95f, 0.7f, r);
             if (tr.DrivingDrums && full && s % 8 == 0) Tom(o, t, 62f, 0.4f, r);
@@ -169,7 +211,19 @@ public static class Music
         {
             float u = i * Dt;
             f.Process(r.Noise(), 7500f, 0.7f, Rate);
-            o.Add(s + i, amp * f.High * Dsp.AD(u, 0.0005f, 0.014f));
+            o.Add(s + i, amp * f.High * Dsp.AD(u, 0.0005f, 0.02f));
+        }
+    }
+
+    static void Shaker(Ring o, float t, float amp, Rng r)
+    {
+        int s = Start(t);
+        Svf f = default;
+        for (int i = 0; i < (int)(0.05f * Rate); i++)
+        {
+            float u = i * Dt;
+            f.Process(r.Noise(), 9000f, 1.2f, Rate);
+            o.Add(s + i, amp * f.Band * Dsp.AD(u, 0.004f, 0.012f));
         }
     }
 
@@ -198,7 +252,7 @@ public static class Music
             float u = i * Dt;
             ph += f * Dt; ph -= MathF.Floor(ph);
             float saw = 2f * ph - 1f, sub = MathF.Sin(Dsp.TwoPi * ph);
-            lp.Process(saw, 180f + 900f * MathF.Exp(-u / 0.06f), 1.6f, Rate);
+            lp.Process(saw, 300f + 1500f * MathF.Exp(-u / 0.06f), 1.6f, Rate);
             float env = Dsp.AD(u, 0.004f, 0.5f) * (u < dur ? 1f : MathF.Max(0f, 1f - (u - dur) / 0.08f));
             o.Add(s + i, amp * env * (0.7f * lp.Low + 0.6f * sub));
         }
@@ -219,7 +273,7 @@ public static class Music
                 float u = i * Dt;
                 pa += f * 1.003f * Dt; pa -= MathF.Floor(pa);
                 pb += f * 0.997f * Dt; pb -= MathF.Floor(pb);
-                lp.Process(pa + pb - 1f, 850f, 0.8f, Rate);
+                lp.Process(pa + pb - 1f, 3200f, 0.8f, Rate);
                 float env = MathF.Min(u / 0.35f, 1f) * (u < dur ? 1f : MathF.Max(0f, 1f - (u - dur) / rel));
                 o.Add(s + i, amp * env * lp.Low);
             }
@@ -259,7 +313,7 @@ public static class Music
             float vib = 1f + 0.006f * MathF.Min(u / 0.3f, 1f) * MathF.Sin(Dsp.TwoPi * 5.2f * u);
             ph += f * vib * Dt; ph -= MathF.Floor(ph);
             float w = Dsp.TwoPi * ph;
-            float tone = MathF.Sin(w) + 0.35f * MathF.Sin(2f * w) + 0.18f * MathF.Sin(3f * w) + 0.08f * MathF.Sin(4f * w);
+            float tone = MathF.Sin(w) + 0.5f * MathF.Sin(2f * w) + 0.4f * MathF.Sin(3f * w) + 0.3f * MathF.Sin(4f * w) + 0.22f * MathF.Sin(5f * w) + 0.16f * MathF.Sin(6f * w) + 0.1f * MathF.Sin(7f * w);
             float env = MathF.Min(u / 0.05f, 1f) * (u < dur ? 1f - 0.25f * MathF.Min(u / dur, 1f) : MathF.Max(0f, 0.75f * (1f - (u - dur) / 0.15f)));
             o.Add(s + i, amp * env * tone);
         }

@@ -11,8 +11,8 @@ public sealed class SoftwareMixer
 {
     public const int BlockSize = 256;
 
-    /// <summary>Output never goes above this (about -1 dBFS).</summary>
-    public const float LimiterThreshold = 0.89f;
+    /// <summary>Output never goes above this (about -1.4 dBFS: a margin under -1 dBFS after 16-bit rounding and between samples).</summary>
+    public const float LimiterThreshold = 0.85f;
 
     /// <summary>Samples over which a cut-off sound fades out and a new one fades in, so neither clicks (0: off).</summary>
     public int DeclickSamples = 96;
