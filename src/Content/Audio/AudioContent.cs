@@ -7,7 +7,8 @@ namespace Fendrel.Content.Audio;
 /// <summary>
 /// The game's sounds and music as resources, and ready-made banks, emitters and the music
 /// player. Effects are synthesised on first use (a few tens of milliseconds); the music tracks
-/// are built on worker threads from content registration on, so start-up does not wait for them.
+/// are built on worker threads as soon as something will hear them (a sound card or a
+/// capture), so start-up does not wait for them and a run nobody hears never builds them.
 ///
 /// Clips: "Audio/{group}/{n}" for the groups in <see cref="Groups"/>, "Audio/Music/{name}".
 /// Templates: "Audio/PlayerVoice", "Audio/OpponentVoice" (banks "effort", "pain", "death"),
@@ -83,7 +84,7 @@ public static class AudioContent
         }
     }
 
-    /// <summary>The music tracks (at least three, each over a minute); their samples arrive in the background.</summary>
+    /// <summary>The music tracks (at least three, each over a minute); their samples are made in the background once heard.</summary>
     public static AudioClip[] MusicTracks
     {
         get
@@ -122,7 +123,7 @@ public static class AudioContent
     /// <summary>
     /// The mix, in decibels: music sits under everything and makes room (6 dB for about 0.3 s)
     /// each time a blow lands; blows and voices lead. The master's own lift and the mixer's
-    /// limiter make a fight about as loud as other games (-16 LUFS) with peaks under -1 dBFS.
+    /// limiter make a fight loud and even (about -16 LUFS) with peaks under -1 dBFS.
     /// </summary>
     static AudioMixer BuildMixer()
     {
@@ -149,7 +150,7 @@ public static class AudioContent
     [RegistersContent]
     static void Register()
     {
-        _ = MusicTracks; // start building the music now
+        _ = MusicTracks; // the tracks exist now and build once the mix is heard
         Resources.Register("Mixer", BuildMixer());
         foreach (var (name, count) in Groups)
             for (int i = 0; i < count; i++)

@@ -104,4 +104,23 @@ public class MixerGroupTests : EngineTestBase
         Source(music, 0f, 100).Play();
         Assert.All(Mix(Rate / 4), v => Assert.Equal(0.5f, v, 3));
     }
+
+    [Fact]
+    public void DuckingAndFilteringAllocateNothingWhetherHeardOrNot()
+    {
+        var bed = Source(music, 0.5f, Rate, loop: true);
+        bed.GameObject.AddComponent<AudioLowPassFilter>().cutoffFrequency = 800f;
+        bed.Play();
+        var hit = Source(hits, 0.3f, 2000);
+        var block = new float[735];
+        sys.Mixer.Mix(block);
+        sys.Mixer.Skip(735);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            if (i % 10 == 0) hit.Play();
+            if (i % 2 == 0) sys.Mixer.Mix(block); else sys.Mixer.Skip(block.Length);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
