@@ -128,7 +128,7 @@ public static class AudioContent
     static AudioMixer BuildMixer()
     {
         var mixer = new AudioMixer("Mixer", "volume");
-        mixer.Master.volume = 1.5f;
+        mixer.Master.volume = 2f;
         var music = mixer.AddGroup(MusicGroup);
         music.volume = -2f;
         music.duckDecibels = -6f;
