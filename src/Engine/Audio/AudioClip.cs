@@ -10,7 +10,9 @@ public sealed class AudioClip : EngineObject
     // Deferred clips nobody has asked to hear yet. A run that nobody hears never builds them.
     static readonly List<AudioClip> unbuilt = new();
 
-    static AudioClip() => Runtime.ResetHandlers += () => { lock (unbuilt) unbuilt.Clear(); };
+    static AudioClip() => Runtime.RegisterReset(Reset);
+
+    static void Reset() { lock (unbuilt) unbuilt.Clear(); }
 
     float[]? data;
     Task<float[]>? pending;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Audio;
 
-public class AudioMixingTests : EngineTestBase
+public class AudioMixingTests : RuntimeTestBase
 {
     const int Rate = 8000;
     readonly AudioSystem sys;

@@ -4,17 +4,8 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.Audio;
 
-public class AudioSystemTests(ITestOutputHelper output) : EngineTestBase
+public class AudioSystemTests(ITestOutputHelper output) : RuntimeTestBase
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "fendrel-audio-" + Guid.NewGuid().ToString("N"));
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Application.IsHeadless = false;
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
     [Fact]
     public void HeadlessRunsOnTheNullOutputQuietlyAndKeepsTime()
     {
@@ -48,7 +39,7 @@ public class AudioSystemTests(ITestOutputHelper output) : EngineTestBase
     [Fact]
     public void CaptureWritesTheMixAs16BitMonoWav()
     {
-        string path = Path.Combine(dir, "sub", "out.wav");
+        string path = Path.Combine(DataDir, "sub", "out.wav");
         var sys = AudioSystem.Current;
         var s = new GameObject("s").AddComponent<AudioSource>();
         s.clip = AudioClip.Create("half", Enumerable.Repeat(0.5f, 44100).ToArray(), 44100);
@@ -85,7 +76,7 @@ public class AudioSystemTests(ITestOutputHelper output) : EngineTestBase
     [Fact]
     public void ANewCaptureCompletesThePreviousFile()
     {
-        string a = Path.Combine(dir, "a.wav"), b = Path.Combine(dir, "b.wav");
+        string a = Path.Combine(DataDir, "a.wav"), b = Path.Combine(DataDir, "b.wav");
         AudioSystem.StartCapture(a);
         Tick(2);
         AudioSystem.StartCapture(b);
@@ -150,7 +141,7 @@ public class AudioSystemTests(ITestOutputHelper output) : EngineTestBase
         var s = new GameObject("s").AddComponent<AudioSource>();
         s.clip = AudioClip.Create("c", Enumerable.Repeat(0.25f, 44100 * 4).ToArray(), 44100);
         s.Play();
-        AudioSystem.StartCapture(Path.Combine(dir, "out.wav"), _ => room == 0 ? throw Fault(errno) : new FailingFile(room, () => Fault(errno)));
+        AudioSystem.StartCapture(Path.Combine(DataDir, "out.wav"), _ => room == 0 ? throw Fault(errno) : new FailingFile(room, () => Fault(errno)));
         Tick(120);
         Assert.False(AudioSystem.IsCapturing);
         Assert.Contains("out.wav", Assert.Single(log.Errors).Message);
@@ -169,10 +160,10 @@ public class AudioSystemTests(ITestOutputHelper output) : EngineTestBase
             output.WriteLine("skipped: mounting a tiny tmpfs needs Linux and root");
             return;
         }
-        Directory.CreateDirectory(dir);
-        if (!Mount(dir, "size=64k"))
+        Directory.CreateDirectory(DataDir);
+        if (!Mount(DataDir, "size=64k"))
         {
-            output.WriteLine($"skipped: could not mount a tmpfs on {dir}");
+            output.WriteLine($"skipped: could not mount a tmpfs on {DataDir}");
             return;
         }
         try
@@ -181,7 +172,7 @@ public class AudioSystemTests(ITestOutputHelper output) : EngineTestBase
             var s = new GameObject("s").AddComponent<AudioSource>();
             s.clip = AudioClip.Create("c", Enumerable.Repeat(0.25f, 44100 * 4).ToArray(), 44100);
             s.Play();
-            string path = Path.Combine(dir, "out.wav");
+            string path = Path.Combine(DataDir, "out.wav");
             AudioSystem.StartCapture(path);
             Tick(120);   // 2 s of 16-bit mono is about 176 KB: far past the 64 KB
             Assert.False(AudioSystem.IsCapturing);
@@ -189,7 +180,7 @@ public class AudioSystemTests(ITestOutputHelper output) : EngineTestBase
             Assert.Equal(2f, s.Time, 2);
             Assert.True(File.Exists(path));
         }
-        finally { Unmount(dir); }
+        finally { Unmount(DataDir); }
     }
 
     static bool Mount(string at, string options) => RunQuietly("mount", $"-t tmpfs -o {options} tmpfs \"{at}\"");

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Audio;
 
-public class DeferredClipTests : EngineTestBase
+public class DeferredClipTests : RuntimeTestBase
 {
     /// <summary>A sound card stand-in: heard, and keeps nothing.</summary>
     sealed class Speaker : IAudioOutput
@@ -11,15 +11,6 @@ public class DeferredClipTests : EngineTestBase
         public bool IsNull => false;
         public void Write(ReadOnlySpan<float> samples) { }
         public void Dispose() { }
-    }
-
-    readonly string dir = Path.Combine(Path.GetTempPath(), "fendrel-clips-" + Guid.NewGuid().ToString("N"));
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Application.IsHeadless = false;
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
     static AudioClip Counted(int samples, Action built) =>
@@ -104,7 +95,7 @@ public class DeferredClipTests : EngineTestBase
         if (way == "speaker before") AudioSystem.Current.SetOutput(new Speaker());
         var clip = Counted(100, () => Interlocked.Increment(ref builds));
         if (way == "speaker after") AudioSystem.Current.SetOutput(new Speaker());
-        if (way == "capture after") AudioSystem.StartCapture(Path.Combine(dir, "c.wav"));
+        if (way == "capture after") AudioSystem.StartCapture(Path.Combine(DataDir, "c.wav"));
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, 5000), way);
         Assert.Equal(0.5f, clip.Data[99]);
         Assert.Equal(1, builds);

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Audio;
 
-public class MixerGroupTests : EngineTestBase
+public class MixerGroupTests : RuntimeTestBase
 {
     const int Rate = 44100;
     readonly AudioSystem sys;

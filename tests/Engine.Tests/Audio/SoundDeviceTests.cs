@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Engine.Tests.Audio;
 
 /// <summary>Opening the sound card where there may be none, as the desktop build does.</summary>
-public class SoundDeviceTests(ITestOutputHelper output) : EngineTestBase
+public class SoundDeviceTests(ITestOutputHelper output) : RuntimeTestBase
 {
     [DllImport("libc", SetLastError = true)] static extern int dup(int fd);
     [DllImport("libc", SetLastError = true)] static extern int dup2(int fd, int to);

@@ -19,14 +19,7 @@ public class AudioContentTests : AudioTestBase
 
     public AudioContentTests()
     {
-        ContentRegistry.ResetForTests();
         ContentRegistry.RegisterAll();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Application.IsHeadless = false;
     }
 
     static float Peak(ReadOnlySpan<float> x)
@@ -200,10 +193,11 @@ public class AudioContentTests : AudioTestBase
     [MemberData(nameof(Sources))]
     public void TheSoundSettingsLevelReachesEverySoundTheGameMakes(string what)
     {
-        Application.IsHeadless = true;   // the music waits for its samples, as in a recorded run
         float PeakAt(float decibels)
         {
-            Runtime.Reset();
+            Restart();
+            Application.IsHeadless = true;   // the music waits for its samples, as in a recorded run
+            ContentRegistry.RegisterAll();
             Engine.Random.InitState(7);   // the same track, clip and pitch every time
             var sink = new PeakOutput();
             AudioSystem.Current.SetOutput(sink);

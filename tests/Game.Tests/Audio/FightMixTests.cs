@@ -6,7 +6,7 @@ using Tarnwick.GameKit;
 namespace Game.Tests.Audio;
 
 /// <summary>
-/// A seeded headless minute of the real game, recorded as --audio-out records it: fights
+/// Two seeded headless fights of the real game, recorded as --audio-out records it: fights
 /// against real opponents, fought by a simple stand-in player through the keys.
 /// </summary>
 public class FightMixTests(Xunit.Abstractions.ITestOutputHelper output) : GameSceneTestBase
@@ -59,12 +59,6 @@ public class FightMixTests(Xunit.Abstractions.ITestOutputHelper output) : GameSc
         }
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        Application.IsHeadless = false;
-    }
-
     [Fact]
     public void ASeededFightIsLoudBrightAndNeverClips()
     {
@@ -75,7 +69,9 @@ public class FightMixTests(Xunit.Abstractions.ITestOutputHelper output) : GameSc
         GameController.LevelIndex = 2;   // past the tutorial: real opponents
         var player = Runtime.AddSystem(new StandInPlayer());
         BuildGameScene();
-        Tick(60 * 60);
+        // Two whole fights or two minutes, whichever comes first: fight lengths follow the bodies' tuning.
+        for (int frame = 0; frame < 120 * 60 && player.finishes < 2; frame++) Tick();
+        Tick(60);
         AudioSystem.StopCapture();
         Assert.True(player.finishes >= 2, $"{player.finishes} fights finished: {player.trace}");
 
