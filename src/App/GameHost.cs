@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Engine;
+using Engine.Audio.RaylibBackend;
 using Engine.Platform.Window;
 using Engine.Rendering.RaylibBackend;
 using Fendrel.Content;
@@ -54,7 +55,7 @@ public sealed class GameHost
         else GameScenes.RegisterAll();
 
         if (o.Autoplay) Runtime.AddSystem(new Bot.PlayerBot());
-        if (!o.Headless) AudioSystem.OpenOutput();
+        if (!o.Headless) AudioSystem.Current.UseOutput(RaylibAudioOutput.TryOpen(AudioSystem.DefaultSampleRate));
         if (o.AudioOut != null) AudioSystem.StartCapture(o.AudioOut);
 
         Runtime.Boot(GameAssemblies());

@@ -2,50 +2,44 @@ using System.Buffers.Binary;
 
 namespace Engine;
 
-/// <summary>Where the mixed samples go: a sound card, or nowhere.</summary>
-public interface IAudioOutput : IDisposable
-{
-    string Name { get; }
-
-    /// <summary>True when nothing is heard (no device, headless).</summary>
-    bool IsNull { get; }
-
-    /// <summary>Queues mono samples in -1..1 for playback; called on the main thread.</summary>
-    void Write(ReadOnlySpan<float> samples);
-}
-
-/// <summary>Discards everything: used headless and when the machine has no sound output.</summary>
-public sealed class NullAudioOutput : IAudioOutput
-{
-    public string Name => "null";
-    public bool IsNull => true;
-    public long SamplesWritten { get; private set; }
-    public void Write(ReadOnlySpan<float> samples) => SamplesWritten += samples.Length;
-    /// <summary>Counts samples that were never computed because nobody hears them.</summary>
-    public void WriteSilence(long samples) => SamplesWritten += samples;
-    public void Dispose() { }
-}
-
-/// <summary>Streams mono float samples to a 16-bit PCM WAV file; the header is completed on close.</summary>
+/// <summary>
+/// Streams mono float samples to a 16-bit PCM WAV file; the header is completed on close.
+/// File errors reach the caller, which decides what a failed capture means.
+/// </summary>
 public sealed class WavWriter : IDisposable
 {
     const int HeaderBytes = 44;
-    readonly FileStream file;
+    readonly Stream file;
     readonly byte[] scratch = new byte[SoftwareMixer.BlockSize * 2 * 4];
     long dataBytes;
+    bool closed;
 
     public string Path { get; }
     public int SampleRate { get; }
     public long SamplesWritten => dataBytes / 2;
 
-    public WavWriter(string path, int sampleRate)
+    public WavWriter(string path, int sampleRate) : this(path, sampleRate, OpenFile) { }
+
+    /// <param name="open">opens the destination for reading and writing (must be seekable)</param>
+    public WavWriter(string path, int sampleRate, Func<string, Stream> open)
     {
         Path = System.IO.Path.GetFullPath(path);
         SampleRate = sampleRate;
-        var dir = System.IO.Path.GetDirectoryName(Path);
+        file = open(Path);
+        try { WriteHeader(); }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Creates the file (and its folder), replacing an older one.</summary>
+    public static Stream OpenFile(string path)
+    {
+        var dir = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new FileStream(Path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
-        WriteHeader();
+        return new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
     }
 
     public void Write(ReadOnlySpan<float> samples)
@@ -97,8 +91,26 @@ public sealed class WavWriter : IDisposable
 
     public void Dispose()
     {
-        WriteHeader();
-        file.Dispose();
+        if (closed) return;
+        closed = true;
+        try
+        {
+            WriteHeader();
+            file.Flush();
+        }
+        finally { file.Dispose(); }
+    }
+
+    /// <summary>
+    /// Closes after a failed write: the header is made to match what was handed over, if the
+    /// disk still lets us; nothing of this throws.
+    /// </summary>
+    public void Abandon()
+    {
+        if (closed) return;
+        closed = true;
+        try { WriteHeader(); file.Flush(); } catch (Exception) { }
+        try { file.Dispose(); } catch (Exception) { }
     }
 
     /// <summary>Writes a whole buffer as a WAV file (for renders of single clips).</summary>
