@@ -9,7 +9,7 @@ namespace Fendrel.Content.Game;
 public static partial class GameScreens
 {
     static readonly Vector2 ShopCell = new(220, 250);
-    const float ShopHeader = 104f;
+    const float ShopHeader = 118f;
 
     // The shop hangs from the top of the free part of the pre-game screen (right of the tabs when
     // wide, under the strip when tall), as wide as that part; its entries wrap into as many
@@ -113,9 +113,9 @@ public static partial class GameScreens
     {
         var frame = Skin.Box("Selected", content, Center, Vector2.Zero, size + new Vector2(10, 10), new Color(0, 0, 0, 0));
         frame.outlineWidth = 8f; frame.outlineColor = Skin.Gold; frame.raycastTarget = false;
-        var tag = Skin.Box("Tag", frame.Transform, Top, new Vector2(0, -27), new Vector2(size.X - 30, 36), Skin.Gold, ImageShape.Rounded, 10f);
+        var tag = Skin.Box("Tag", frame.Transform, Top, new Vector2(0, -29), new Vector2(size.X - 24, 40), Skin.Gold, ImageShape.Rounded, 10f);
         tag.raycastTarget = false;
-        var label = Skin.Shrinks(Skin.Label("Equipped", tag.Transform, "equipped", 26f, Center, Vector2.Zero, new Vector2(size.X - 44, 32), color: Skin.Ink));
+        var label = Skin.Shrinks(Skin.Label("Equipped", tag.Transform, "equipped", 30f, Center, Vector2.Zero, new Vector2(size.X - 36, 38), color: Skin.Ink));
         Localised(label, "equipped", StringRead.CaseTypes.Upper);
         return frame;
     }
