@@ -25,12 +25,13 @@ public static partial class GameScreens
         ui.wonGroup = won.GameObject;
         Localised(Skin.Shrinks(Skin.Label("Title", won.Transform, "victory", 84f, Center, Vector2.Zero, new Vector2(860, 110), color: Skin.Gold, outline: 7f)), "victory", StringRead.CaseTypes.Upper);
 
-        var gradeRow = Stack("GradeRow", won.Transform, LayoutAxis.Horizontal, 36f, Center, Center, Vector2.Zero);
+        // The grade reads into the health beside it: the letter to the right of its box, the health to the left of its own.
+        var gradeRow = Stack("GradeRow", won.Transform, LayoutAxis.Horizontal, 32f, Center, Center, Vector2.Zero);
         ui.gradeRow = gradeRow.GameObject;
-        var tier = Skin.Label("Grade", gradeRow.Transform, "A+", 150f, Center, Vector2.Zero, new Vector2(250, 180), outline: 9f);
+        var tier = Skin.Label("Grade", gradeRow.Transform, "A+", 150f, Center, Vector2.Zero, new Vector2(240, 180), TextAnchor.MiddleRight, outline: 9f);
         ui.tierText = tier;
         ui.tierTween = Pop(tier.GameObject, 1.45f, 0.5f);
-        ui.healthLeftText = Skin.Shrinks(Skin.Label("HealthLeft", gradeRow.Transform, "", 52f, Center, Vector2.Zero, new Vector2(330, 72), TextAnchor.MiddleLeft, color: Color.White, outline: 4f));
+        ui.healthLeftText = Skin.Shrinks(Skin.Label("HealthLeft", gradeRow.Transform, "", 52f, Center, Vector2.Zero, new Vector2(300, 72), TextAnchor.MiddleLeft, color: Color.White, outline: 4f));
 
         var coinRow = Stack("CoinRow", won.Transform, LayoutAxis.Horizontal, 20f, Center, Center, Vector2.Zero);
         var coin = Skin.Box("Coin", coinRow.Transform, Center, Vector2.Zero, new Vector2(70, 70), Skin.Gold, ImageShape.Ellipse);
