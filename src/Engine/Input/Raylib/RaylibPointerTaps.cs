@@ -16,15 +16,33 @@ namespace Engine;
 public static unsafe class RaylibPointerTaps
 {
     static delegate* unmanaged<IntPtr, int, int, int, void> previous;
+    static delegate* unmanaged<IntPtr> currentContext;
+    static delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>> setCallback;
+    static bool resolved, resolvable;
+    static IntPtr installedOn;
     static int presses, releases;
 
-    /// <summary>Whether the counting callback is in place.</summary>
-    public static bool Installed { get; private set; }
+    /// <summary>Whether the counting callback is in place on the window open now.</summary>
+    public static bool Installed => installedOn != IntPtr.Zero && resolvable && currentContext() == installedOn;
 
-    /// <summary>Puts the callback in front of raylib's, once the window is open. False where it cannot be done.</summary>
+    /// <summary>Puts the callback in front of raylib's, once a window is open. False where it cannot be done.</summary>
     public static bool Install()
     {
-        if (Installed) return true;
+        if (!Resolve()) return false;
+        var window = currentContext();
+        if (window == IntPtr.Zero) return false;
+        if (window == installedOn) return true;
+        previous = setCallback(window, &OnButton);
+        installedOn = window;
+        presses = releases = 0;
+        return true;
+    }
+
+    // Finds GLFW's two functions inside the raylib library once.
+    static bool Resolve()
+    {
+        if (resolved) return resolvable;
+        resolved = true;
         try
         {
             if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return false;
@@ -37,15 +55,10 @@ public static unsafe class RaylibPointerTaps
             // The library's load address, checked against an exported function's.
             nint bias = info.fbase;
             if (bias + (nint)symbols["InitWindow"] != anchor) return false;
-            var currentContext = (delegate* unmanaged<IntPtr>)(bias + (nint)symbols["glfwGetCurrentContext"]);
-            var setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)
+            currentContext = (delegate* unmanaged<IntPtr>)(bias + (nint)symbols["glfwGetCurrentContext"]);
+            setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)
                 (bias + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var window = currentContext();
-            if (window == IntPtr.Zero) return false;
-            previous = setCallback(window, &OnButton);
-            presses = releases = 0;
-            Installed = true;
-            return true;
+            return resolvable = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException)
         {
