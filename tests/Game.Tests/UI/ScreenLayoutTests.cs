@@ -8,16 +8,18 @@ using Tarnwick.GameKit;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// Every screen of the real game, at six window shapes from 4:3 to 21:9 and a 9:16 portrait, in
-/// every language: nothing overlaps, nothing runs past the window, no text outgrows its box or
-/// shrinks past reading, and every text stands out from what lies behind it. The window changes
-/// shape while a screen is shown, as a resize would.
+/// Every screen of the real game, at window shapes from 4:3 to 21:9, a 9:16 portrait and the
+/// near-square shapes between, in every language: nothing overlaps, nothing runs past the window,
+/// no text outgrows its box or shrinks past reading, and every text stands out from what lies
+/// behind it. The window changes shape while a screen is shown, as a resize would.
 /// </summary>
 public class ScreenLayoutTests : GameSceneTestBase
 {
     static readonly Vector2[] Windows =
     {
         new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(720, 1280),
+        // Between the named shapes: 5:4, square and 3:4 portrait take the tall arrangement at its tightest.
+        new(1280, 1024), new(1000, 1000), new(768, 1024),
     };
 
     public static TheoryData<TourStop> Stops()
@@ -62,9 +64,42 @@ public class ScreenLayoutTests : GameSceneTestBase
         Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(60)));
     }
 
+    [Theory]
+    [InlineData(TourStop.PreGame)]
+    [InlineData(TourStop.Won)]
+    [InlineData(TourStop.Lost)]
+    public void ThereIsRoomForAnotherModeAndTwoMoreEndButtons(TourStop stop)
+    {
+        var problems = new List<string>();
+        try
+        {
+            BuildGameScene();
+            var ui = GameUI.Instance!;
+            var modes = ui.preScreen!.Transform.Find("ModeButtons")!;
+            Fendrel.Content.UI.Skin.Button("Versus", modes, "VERSUS", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120), Fendrel.Content.UI.ButtonStyle.Secondary, 42f);
+            foreach (var row in new[] { "Panel/Won/WonButtons", "Panel/Lost/LostButtons" })
+                foreach (var name in new[] { "REPLAY", "REMATCH" })
+                    Fendrel.Content.UI.Skin.Button(name, ui.endScreen!.Transform.Find(row)!, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120), Fendrel.Content.UI.ButtonStyle.Secondary, 52f);
+            Walk(stop);
+            foreach (var window in Windows)
+            {
+                Camera.ScreenSize = window;
+                Tick(2);
+                foreach (var p in ScreenCheck.Problems()) problems.Add($"{window.X}x{window.Y}: {p}");
+            }
+        }
+        finally { Camera.ScreenSize = new Vector2(1280, 720); }
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(60)));
+    }
+
     void Visit(TourStop stop)
     {
         BuildGameScene();
+        Walk(stop);
+    }
+
+    static void Walk(TourStop stop)
+    {
         ScreenTour.SetUpProgress();
         Tick(40);   // the coin counter's pop for the coins just given
         foreach (float seconds in ScreenTour.Visit(stop)) Tick(Math.Max(1, (int)MathF.Ceiling(seconds * 60f)));
