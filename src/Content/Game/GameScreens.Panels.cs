@@ -66,6 +66,8 @@ public static partial class GameScreens
         settings.selectedFace = Skin.Face(ButtonStyle.Primary);
         settings.normalText = Skin.Lettering(ButtonStyle.Secondary).text;
         settings.selectedText = Skin.Lettering(ButtonStyle.Primary).text;
+        settings.normalOutline = Skin.Lettering(ButtonStyle.Secondary).outline;
+        settings.selectedOutline = Skin.Lettering(ButtonStyle.Primary).outline;
         var close = LocalisedButton("Close", pt, "close", Center, Vector2.Zero, new Vector2(320, 90), ButtonStyle.Primary, 40f);
         close.onClick.AddCall(settings, nameof(SettingsPanel.Toggle));
         layer.SetActive(false);

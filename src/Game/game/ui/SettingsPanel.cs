@@ -16,6 +16,8 @@ public class SettingsPanel : Behaviour
     /// <summary>The chosen language's button face and lettering, and the others'.</summary>
     public Color selectedFace = new(1f, 0.76f, 0.1f, 1f), normalFace = new(0.145f, 0.388f, 0.839f, 1f);
     public Color selectedText = new(0.08f, 0.09f, 0.12f, 1f), normalText = Color.White;
+    /// <summary>Outline of the lettering: none on the light chosen face, a dark one on the others.</summary>
+    public float selectedOutline, normalOutline = 4f;
     bool ready;
 
     protected override void Start()
@@ -68,7 +70,7 @@ public class SettingsPanel : Behaviour
             if (label != null)
             {
                 label.color = chosen ? selectedText : normalText;
-                label.outlineWidth = chosen ? 0f : label.outlineWidth > 0f ? label.outlineWidth : 4f;
+                label.outlineWidth = chosen ? selectedOutline : normalOutline;
             }
         }
     }
