@@ -11,7 +11,7 @@ namespace Engine.Tests.UI;
 /// (as a touchpad tap's do) is still one press and one release for the frame. The display is
 /// the one the tests run under, or a virtual one started for the test.
 /// </summary>
-public class WindowPointerTapTests : EngineTestBase
+public class WindowPointerTapTests : RuntimeTestBase
 {
     [Fact]
     public void AClickPressedAndReleasedBetweenTwoFramesIsStillAPressAndARelease()

@@ -22,6 +22,12 @@ public static unsafe class RaylibPointerTaps
     static IntPtr installedOn;
     static int presses, releases;
 
+    // The hook and the found functions belong to the native window and library, which outlive a
+    // reset; only the counts are state of the run.
+    static RaylibPointerTaps() => Runtime.RegisterReset(ResetCounts);
+
+    static void ResetCounts() => presses = releases = 0;
+
     /// <summary>Whether the counting callback is in place on the window open now.</summary>
     public static bool Installed => installedOn != IntPtr.Zero && resolvable && currentContext() == installedOn;
 

@@ -376,5 +376,7 @@ public class GameUI : Behaviour
 
     public const string HealthLeftId = "health_left";
 
-    public static void ResetStatics() => Instance = null;
+    static GameUI() => Runtime.RegisterReset(ResetStatics);
+
+    static void ResetStatics() => Instance = null;
 }
