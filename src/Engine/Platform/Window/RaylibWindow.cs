@@ -29,6 +29,7 @@ public sealed class RaylibWindow : IInputSource, IDisposable
         open = RL.IsWindowReady();
         if (!open) throw new InvalidOperationException("The window could not be opened (no display?)");
         Camera.ScreenSize = new Vector2(Width, Height);
+        RaylibPointerTaps.Install();
     }
 
     public bool CloseRequested => open && RL.WindowShouldClose();
@@ -51,6 +52,8 @@ public sealed class RaylibWindow : IInputSource, IDisposable
         var m = RL.GetMousePosition();
         s.pointer = new Vector2(m.X, h - m.Y);
         s.pointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        // A click shorter than a frame is down and up again before we look: count its edges too.
+        RaylibPointerTaps.Take(out s.pointerPresses, out s.pointerReleases);
         s.scroll = RL.GetMouseWheelMoveV();
         foreach (var (k, rl) in keyMap) s.keys[(int)k] = RL.IsKeyDown(rl);
         // A tap shorter than a frame is down and up again before we look: count it as held this frame.
