@@ -53,7 +53,8 @@ public sealed class GameHost
         }
         else GameScenes.RegisterAll();
 
-        if (o.Autoplay) Runtime.AddSystem(new Bot.PlayerBot());
+        if (o.Autoplay) Runtime.AddSystem(new Bot.PlayerBot(versus: o.Versus));
+        else if (o.Versus) Fendrel.Versus.StartRequested = true;
         if (!o.Headless) AudioSystem.OpenOutput();
         if (o.AudioOut != null) AudioSystem.StartCapture(o.AudioOut);
 

@@ -35,6 +35,12 @@ public partial class Swordsman
             }
             return;
         }
+        if (versus)
+        {
+            var input = Versus.RightInput;
+            if (Player != null && input != null) ApplyDragRule(input);
+            return;
+        }
 
         if (GameController.GameState != GameStates.Game || Player == null || actionCooldown > 0f) return;
         Moves[] set;
