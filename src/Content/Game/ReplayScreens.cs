@@ -24,8 +24,6 @@ public static class ReplayScreens
         banner.Stretch();
         var title = Skin.Label("Title", banner.Transform, "replay", 72f, Top, new Vector2(0, -80), new Vector2(900, 100), color: Skin.Gold, outline: 6f);
         Localised(title, "replay", StringRead.CaseTypes.Upper);
-        var dot = Skin.Box("Rec", title.Transform, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(34, 34), Skin.Red, ImageShape.Ellipse);
-        dot.raycastTarget = false;
         var skip = Skin.Label("Skip", banner.Transform, "replay_skip", 36f, Bottom, new Vector2(0, 60), new Vector2(1200, 60), color: Skin.MutedText, outline: 3f);
         Localised(skip, "replay_skip", StringRead.CaseTypes.None);
         banner.GameObject.SetActive(false);

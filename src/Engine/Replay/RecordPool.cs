@@ -22,9 +22,8 @@ public sealed class RecordPool<T> where T : struct
     public bool WouldOverwrite(int start, int length, int count)
     {
         if (length == 0 || count == 0) return false;
-        if (NextStart(count) == cursor) return Overlaps(start, length, cursor, count);
-        // Wrapping gives up the tail after the cursor as well as the head.
-        return Overlaps(start, length, cursor, items.Length - cursor) || Overlaps(start, length, 0, count);
+        // After a wrap the tail past the cursor holds only runs older than the head's: they go first anyway.
+        return Overlaps(start, length, NextStart(count), count);
     }
 
     static bool Overlaps(int a, int al, int b, int bl) => a < b + bl && b < a + al;

@@ -24,7 +24,19 @@ public sealed class ReplayStage
     readonly List<ILineSource> liveLines = new();
     readonly List<IBillboardSource> liveBoards = new();
 
+    ReplayBuffer? shown;
+    int shownMeshes;
+
     public bool Up { get; private set; }
+
+    /// <summary>The stand-in showing a live renderer in the frame on stage, if it was drawn then.</summary>
+    public MeshRenderer? StandInFor(MeshRenderer live)
+    {
+        if (!Up || shown == null) return null;
+        for (int i = 0; i < shownMeshes; i++)
+            if (ReferenceEquals(shown.Renderers[bound[i]], live)) return meshes[i];
+        return null;
+    }
 
     /// <summary>The camera the replay is seen through; posed by the player, or by the game over it.</summary>
     public Camera Camera => camera ??= MakeCamera();
@@ -85,6 +97,8 @@ public sealed class ReplayStage
         KeepLiveAside();
         ref var a = ref buffer.Frame(older);
         ref var b = ref buffer.Frame(newer);
+        shown = buffer;
+        shownMeshes = b.meshCount;
 
         var renderers = RenderRegistry.Renderers;
         renderers.Clear();
@@ -227,6 +241,7 @@ public sealed class ReplayStage
         if (!Up) return;
         KeepLiveAside();
         Up = false;
+        shown = null;
         Back(RenderRegistry.Renderers, liveRenderers);
         Back(RenderRegistry.Cameras, liveCameras);
         Back(DrawSources.Particles, liveParticles);

@@ -25,7 +25,9 @@ public sealed class ReplayDirector : Behaviour
 
     /// <summary>Where the replay camera stands: degrees round from the duel camera's side, and how close.</summary>
     public float leadYawFrom = -32f, leadYawTo = -14f, blowYaw = 38f;
-    public float minDistance = 3.2f, maxDistance = 7.5f, spreadDistance = 1.3f, height = 0.45f, fieldOfView = 40f;
+    public float minDistance = 3.5f, maxDistance = 7.5f, spreadDistance = 1.3f, height = 0.45f, fieldOfView = 40f;
+    /// <summary>How much closer the camera comes for the blow.</summary>
+    public float blowCloser = 0.9f;
     /// <summary>How quickly the replay camera catches up with where it wants to be, per real second.</summary>
     public float damp = 6f;
 
@@ -208,9 +210,9 @@ public sealed class ReplayDirector : Behaviour
             float t = lead.To > lead.From ? (float)((player.Time - lead.From) / (lead.To - lead.From)) : 1f;
             yaw = Mathf.Lerp(leadYawFrom, leadYawTo, t);
         }
-        float distance = Math.Clamp(spread * spreadDistance + 2.2f, minDistance, maxDistance) * (blow ? 0.8f : 1f);
+        float distance = Math.Clamp(spread * spreadDistance + 2.2f, minDistance, maxDistance) * (blow ? blowCloser : 1f);
         var side = Vector3.Transform(Vector3.UnitX, Quat.Euler(0f, -yaw, 0f));
-        var focus = centre + new Vector3(0f, 0.15f, 0f);
+        var focus = centre + new Vector3(0f, 0.25f, 0f);
         var at = centre + side * distance + new Vector3(0f, height, 0f);
         var turn = Quat.LookRotation(focus - at);
 
