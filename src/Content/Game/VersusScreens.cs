@@ -60,7 +60,7 @@ public static class VersusScreens
         }
         controls.rightButtons = right;
 
-        var layout = game.GameObject.AddComponent<VersusLayout>();
+        var layout = ui.GameObject.AddComponent<VersusLayout>();
         layout.leftRow = leftRow.GameObject.GetComponent<RectTransform>();
         layout.rightRow = copy.GetComponent<RectTransform>();
         layout.leftButtons = left;

@@ -92,7 +92,12 @@ public sealed class VersusFlow : Behaviour
                 ui?.loseGroup?.SetActive(false);
                 int winner = Versus.Winner < 0 ? (state == GameStates.Won ? Versus.Left : Versus.Right) : Versus.Winner;
                 winnerTitle?.Change(Versus.WinnerId(winner));
-                if (winnerText != null && winner < sideColors.Length) winnerText.color = sideColors[winner];
+                if (winnerText != null)
+                {
+                    // Set now as well: the title's language hook first runs once the end screen shows.
+                    winnerText.text = LanguageManager.GetString(Versus.WinnerId(winner)).ToUpper(CultureInfo.CurrentCulture);
+                    if (winner < sideColors.Length) winnerText.color = sideColors[winner];
+                }
                 endGroup?.SetActive(true);
                 break;
         }
