@@ -169,6 +169,7 @@ public sealed class ReplayDirector : Behaviour
         AudioListener.Pause = true;
         system.Player.Camera.fieldOfView = fieldOfView;
         banner?.SetActive(true);
+        ui?.endScreen?.SetActive(false); // from this frame on, not the next
         system.Player.Finished += finished ??= Finished;
         onReplayStarted?.Invoke();
     }
