@@ -308,7 +308,7 @@ public static class Fuzzers
                 _ = LanguageManager.GetString(ids[rng.Next(ids.Count)]);
                 _ = LanguageManager.GetString(RandomLine(rng, 8));
                 LanguageManager.Reload();
-                LanguageManager.Reset();
+                Runtime.Reset();
                 result.Count(Log.ErrorCount > errorsBefore ? "logged errors" : "clean");
                 if (reloaded) result.Count("reloaded");
             }

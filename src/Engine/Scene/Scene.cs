@@ -103,6 +103,8 @@ public static class SceneManager
         yield return active;
     }
 
+    static SceneManager() => Runtime.RegisterReset(Reset);
+
     internal static void Reset()
     {
         builds.Clear();
