@@ -9,6 +9,10 @@ public sealed class ReplaySystem : EngineSystem
 {
     static ReplaySystem? current;
 
+    static ReplaySystem() => Runtime.RegisterReset(ResetCurrent);
+
+    static void ResetCurrent() => current = null;
+
     public ReplaySystem() : this(new ReplayBuffer()) { }
 
     public ReplaySystem(ReplayBuffer buffer)

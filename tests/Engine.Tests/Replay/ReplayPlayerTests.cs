@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Replay;
 
-public class ReplayPlayerTests : EngineTestBase
+public class ReplayPlayerTests : RuntimeTestBase
 {
     /// <summary>Records the scene for <paramref name="seconds"/>, then holds the live scene still as the game does.</summary>
     static ReplaySystem Record(ReplayScene scene, float seconds)

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Replay;
 
-public class ReplayRecorderTests : EngineTestBase
+public class ReplayRecorderTests : RuntimeTestBase
 {
     static ReplayRecorder StartRecording()
     {

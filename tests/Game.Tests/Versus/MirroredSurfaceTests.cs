@@ -5,7 +5,7 @@ using Fendrel;
 namespace Game.Tests.Versus;
 
 /// <summary>The right-hand player's swipe surface reads the same drag rule from the other side.</summary>
-public class MirroredSurfaceTests : GameTestBase
+public class MirroredSurfaceTests : RuntimeTestBase
 {
     [Theory]
     // screen direction of a long drag, degrees; the dodge the right-hand player gets (null: none)

@@ -10,17 +10,7 @@ public abstract class VersusTestBase : GameSceneTestBase
 {
     protected const int Left = Fendrel.Versus.Left, Right = Fendrel.Versus.Right;
 
-    protected VersusTestBase()
-    {
-        Fendrel.Versus.ResetStatics();
-        BuildGameScene();
-    }
-
-    public override void Dispose()
-    {
-        Fendrel.Versus.ResetStatics();
-        base.Dispose();
-    }
+    protected VersusTestBase() => BuildGameScene();
 
     protected static GameUI UI => GameUI.Instance!;
 

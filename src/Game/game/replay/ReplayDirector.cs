@@ -47,7 +47,13 @@ public sealed class ReplayDirector : Behaviour
 
     public static ReplayDirector? Instance { get; private set; }
 
-    static ReplayDirector() => Runtime.ResetHandlers += () => { Instance = null; onReplayStarted = null; };
+    static ReplayDirector() => Runtime.RegisterReset(ResetStatics);
+
+    static void ResetStatics()
+    {
+        Instance = null;
+        onReplayStarted = null;
+    }
 
     /// <summary>Raised when a replay starts playing.</summary>
     public static event Action? onReplayStarted;

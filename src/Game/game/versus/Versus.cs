@@ -24,7 +24,7 @@ public static class Versus
     /// <summary>Start a versus fight as soon as the pre-game screen is free (the command line asked for one).</summary>
     public static bool StartRequested { get; set; }
 
-    static Versus() => Runtime.ResetHandlers += ResetStatics;
+    static Versus() => Runtime.RegisterReset(ResetStatics);
 
     /// <summary>Language-table id of a side's name ("Player 1", "Player 2").</summary>
     public static string NameId(int side) => side == Left ? "player_1" : "player_2";
@@ -58,7 +58,7 @@ public static class Versus
         GameController.GameState = winner == Left ? GameStates.Won : GameStates.Lost;
     }
 
-    public static void ResetStatics()
+    static void ResetStatics()
     {
         Active = false;
         Winner = -1;
