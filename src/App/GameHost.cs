@@ -54,7 +54,8 @@ public sealed class GameHost
         }
         else GameScenes.RegisterAll();
 
-        if (o.Autoplay) Runtime.AddSystem(new Bot.PlayerBot());
+        if (o.Autoplay) Runtime.AddSystem(new Bot.PlayerBot(versus: o.Versus));
+        else if (o.Versus) Fendrel.Versus.StartRequested = true;
         if (!o.Headless) AudioSystem.Current.UseOutput(RaylibAudioOutput.TryOpen(AudioSystem.DefaultSampleRate));
         if (o.AudioOut != null) AudioSystem.StartCapture(o.AudioOut);
 

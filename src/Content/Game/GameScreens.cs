@@ -55,6 +55,8 @@ public static partial class GameScreens
         BuildEndScreen(root, ui, built);
         BuildFirstLaunch(root, ui);
         BuildPause(root, ui, built);
+        VersusScreens.Build(ui);
+        ReplayScreens.Build(ui, root);
 
         uiGo.AddComponent<LanguageStyle>();
         var controls = uiGo.AddComponent<DesktopControls>();
