@@ -128,7 +128,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     enum Kind : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
 
-    readonly record struct ContactEvent(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal);
+    readonly record struct ContactEvent(long Pair, Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal);
+
+    /// <summary>Orders a step's contact events by collider pair.</summary>
+    readonly struct ByPair : IComparer<ContactEvent>
+    {
+        public int Compare(ContactEvent x, ContactEvent y) => x.Pair.CompareTo(y.Pair);
+    }
 
     internal PhysicsWorld(Scene? scene)
     {
@@ -559,18 +565,21 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             var p = kv.Value;
             if (p.stamp != stamp)
             {
-                if (p.reported) events.Add(new ContactEvent(p.trigger ? Kind.TriggerExit : Kind.CollisionExit, p.a, p.b, p.point, p.normal));
+                if (p.reported) events.Add(new ContactEvent(kv.Key, p.trigger ? Kind.TriggerExit : Kind.CollisionExit, p.a, p.b, p.point, p.normal));
                 pairs.Remove(kv.Key);
                 continue;
             }
             Kind k = p.trigger ? (p.reported ? Kind.TriggerStay : Kind.TriggerEnter) : (p.reported ? Kind.CollisionStay : Kind.CollisionEnter);
-            events.Add(new ContactEvent(k, p.a, p.b, p.point, p.normal));
+            events.Add(new ContactEvent(kv.Key, k, p.a, p.b, p.point, p.normal));
             if (!p.reported)
             {
                 ref var pr = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key);
                 pr.reported = true;
             }
         }
+        // The broad phase finds pairs in the order of a hash table that is seeded anew in every
+        // process: the callbacks run in collider order instead, so a seeded run replays exactly.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events).Sort(new ByPair());
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
