@@ -130,12 +130,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     readonly record struct ContactEvent(long Pair, Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal);
 
-    /// <summary>Orders a step's contact events by collider pair.</summary>
-    readonly struct ByPair : IComparer<ContactEvent>
-    {
-        public int Compare(ContactEvent x, ContactEvent y) => x.Pair.CompareTo(y.Pair);
-    }
-
     internal PhysicsWorld(Scene? scene)
     {
         this.scene = scene;
@@ -579,7 +573,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         }
         // The broad phase finds pairs in the order of a hash table that is seeded anew in every
         // process: the callbacks run in collider order instead, so a seeded run replays exactly.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events).Sort(new ByPair());
+        SortByPair(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -590,6 +584,19 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             Dispatch(e.Kind, e.A, e.B, e.Point, e.Normal);
             if (!exit && (!e.A.live || !e.B.live)) continue;
             Dispatch(e.Kind, e.B, e.A, e.Point, -e.Normal);
+        }
+    }
+
+    // Insertion sort: the table mostly keeps its order from step to step, and the library sort
+    // with a comparer allocates.
+    static void SortByPair(Span<ContactEvent> e)
+    {
+        for (int i = 1; i < e.Length; i++)
+        {
+            var x = e[i];
+            int j = i - 1;
+            while (j >= 0 && e[j].Pair > x.Pair) { e[j + 1] = e[j]; j--; }
+            e[j + 1] = x;
         }
     }
 
