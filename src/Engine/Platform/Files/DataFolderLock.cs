@@ -1,0 +1,94 @@
+namespace Engine;
+
+/// <summary>
+/// One copy of the game per data folder: an exclusive lock on a file in it, held for the whole
+/// run. The operating system drops the lock when the process ends, however it ends, so a crash
+/// never leaves the folder locked.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "fendrel.lock";
+
+    // EWOULDBLOCK on Linux; ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION on Windows.
+    const int EWouldBlock = 11, SharingViolation = unchecked((int)0x80070020), LockViolation = unchecked((int)0x80070021);
+
+    readonly FileStream? file;
+
+    /// <summary>True when another process holds the folder.</summary>
+    public bool HeldElsewhere { get; }
+
+    /// <summary>The process id the other copy wrote into the lock file, when known.</summary>
+    public int? OtherProcess { get; }
+
+    /// <summary>True when this process holds the folder.</summary>
+    public bool Held => file != null;
+
+    DataFolderLock(FileStream? file, bool heldElsewhere, int? otherProcess)
+    {
+        this.file = file;
+        HeldElsewhere = heldElsewhere;
+        OtherProcess = otherProcess;
+    }
+
+    /// <summary>
+    /// Takes the folder. A folder where no lock file can be made (read-only, the disk full) is
+    /// not held by anyone: nothing can be saved there either, so two copies cannot clash.
+    /// </summary>
+    public static DataFolderLock Take(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var fs = Open(path);
+            WriteOwner(fs);
+            return new DataFolderLock(fs, false, null);
+        }
+        catch (IOException e) when (e.HResult is EWouldBlock or SharingViolation or LockViolation)
+        {
+            return new DataFolderLock(null, true, ReadOwner(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Cannot lock the data folder {folder}: {e.Message}");
+            return new DataFolderLock(null, false, null);
+        }
+    }
+
+    static FileStream Open(string path)
+    {
+        // FileShare.None is an exclusive flock on Linux and a sharing lock on Windows. A lock file
+        // that may not be written (a read-only folder someone else made) still takes the lock.
+        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+    }
+
+    static void WriteOwner(FileStream fs)
+    {
+        if (!fs.CanWrite) return;
+        try
+        {
+            fs.SetLength(0);
+            fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            fs.Flush();
+        }
+        catch (IOException) { /* a full disk: the lock holds without the note */ }
+    }
+
+    static int? ReadOwner(string path)
+    {
+        try
+        {
+            // Sharing writes takes no lock of our own, so the holder's lock does not refuse the read.
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(fs);
+            return int.TryParse(reader.ReadToEnd().Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    public void Dispose() => file?.Dispose();
+}
