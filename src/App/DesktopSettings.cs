@@ -35,9 +35,7 @@ public sealed class DesktopSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            string tmp = FilePath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json.Options));
-            File.Move(tmp, FilePath, true);
+            SafeFile.Replace(FilePath, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json.Options)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
