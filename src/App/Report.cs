@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Tarnwick.GameKit;
 
 namespace Fendrel.App;
 
@@ -32,6 +33,11 @@ public static class Report
             Timing(w, "frameMs", r.FrameMs);
             Timing(w, "physicsMs", r.PhysicsMs);
             Timing(w, "renderMs", r.RenderMs);
+            w.WriteStartObject("longFrames");
+            w.WriteNumber("over33ms", r.LongFrames.Over33Ms);
+            w.WriteNumber("over50ms", r.LongFrames.Over50Ms);
+            w.WriteNumber("over100ms", r.LongFrames.Over100Ms);
+            w.WriteEndObject();
             w.WriteNumber("physicsStepsPerFrame", r.Frames > 0 ? Math.Round(r.PhysicsSteps / (double)r.Frames, 3) : 0);
             w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
             w.WriteStartObject("allocatedBytesPerFrameIn");
@@ -57,6 +63,14 @@ public static class Report
             w.WriteNumber("errors", Log.ErrorCount);
             w.WriteNumber("warnings", Log.WarningCount);
             w.WriteNumber("nonFinite", Stats.NonFinite + PhysicsSystem.NonFiniteCount);
+            w.WriteBoolean("unsavedChanges", SaveLoad.UnsavedChanges);
+            // The cost of saving on the frame: the write and rename; the flush to the device runs apart.
+            long saves = (long)Stats.Get("save.count");
+            w.WriteStartObject("saveMs");
+            w.WriteNumber("count", saves);
+            w.WriteNumber("mean", saves > 0 ? Math.Round(Stats.Get("save.totalMs") / saves, 4) : 0);
+            w.WriteNumber("max", Math.Round(Stats.Get("save.maxMs"), 4));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
@@ -89,6 +103,7 @@ public sealed class RunFigures
     public double WallSeconds;
     public long PhysicsSteps;
     public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
+    public readonly LongFrames LongFrames = new();
     public long AllocatedBytesPerFrame;
     public readonly PhaseAllocation Allocation = new();
     public int Gc0, Gc1, Gc2;

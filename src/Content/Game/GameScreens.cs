@@ -43,6 +43,7 @@ public static class GameScreens
         BuildEndScreen(root, ui, built);
         BuildFirstLaunch(root, ui);
         BuildPause(root, ui, built);
+        BuildUnsavedNotice(root);
 
         uiGo.AddComponent<LanguageStyle>();
         var controls = uiGo.AddComponent<DesktopControls>();
@@ -452,6 +453,21 @@ public static class GameScreens
         menu.panel = layer;
         layer.SetActive(false);
         built.Pause = menu;
+    }
+
+    // ---------------------------------------------------------------- unsaved progress
+
+    /// <summary>Bottom-left, over every screen, while progress cannot be saved; it takes no clicks.</summary>
+    static void BuildUnsavedNotice(Transform root)
+    {
+        var holder = Skin.Element("UnsavedNotice", root, BottomLeft, new Vector2(340, 56), new Vector2(640, 72));
+        var panel = Skin.Box("Panel", holder.Transform, Center, Vector2.Zero, new Vector2(640, 72), new Color(0.42f, 0.07f, 0.08f, 0.88f));
+        panel.raycastTarget = false;
+        var text = Skin.Label("Message", panel.Transform, "", 30f, Center, Vector2.Zero, new Vector2(610, 62), color: Color.White);
+        text.shrinkToFit = true;
+        var notice = holder.GameObject.AddComponent<UnsavedNotice>();
+        notice.panel = panel.GameObject;
+        notice.message = Localised(text, UnsavedNotice.TextId(DiskProblem.Failed)).GameObject.GetComponent<StringRead>();
     }
 
     // ---------------------------------------------------------------- first launch

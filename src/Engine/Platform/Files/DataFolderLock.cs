@@ -17,17 +17,13 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>True when another process holds the folder.</summary>
     public bool HeldElsewhere { get; }
 
-    /// <summary>The process id the other copy wrote into the lock file, when known.</summary>
-    public int? OtherProcess { get; }
-
     /// <summary>True when this process holds the folder.</summary>
     public bool Held => file != null;
 
-    DataFolderLock(FileStream? file, bool heldElsewhere, int? otherProcess)
+    DataFolderLock(FileStream? file, bool heldElsewhere)
     {
         this.file = file;
         HeldElsewhere = heldElsewhere;
-        OtherProcess = otherProcess;
     }
 
     /// <summary>
@@ -42,16 +38,16 @@ public sealed class DataFolderLock : IDisposable
             Directory.CreateDirectory(folder);
             var fs = Open(path);
             WriteOwner(fs);
-            return new DataFolderLock(fs, false, null);
+            return new DataFolderLock(fs, false);
         }
         catch (IOException e) when (e.HResult is EWouldBlock or SharingViolation or LockViolation)
         {
-            return new DataFolderLock(null, true, ReadOwner(path));
+            return new DataFolderLock(null, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"Cannot lock the data folder {folder}: {e.Message}");
-            return new DataFolderLock(null, false, null);
+            return new DataFolderLock(null, false);
         }
     }
 
@@ -59,13 +55,15 @@ public sealed class DataFolderLock : IDisposable
     {
         // FileShare.None is an exclusive flock on Linux and a sharing lock on Windows. A lock file
         // that may not be written (a read-only folder someone else made) still takes the lock.
-        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        // Unbuffered: a note that cannot be written on a full disk must not fail again at close.
+        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0); }
         catch (UnauthorizedAccessException) when (File.Exists(path))
         {
-            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, bufferSize: 0);
         }
     }
 
+    // The holder's process id, for a person looking into the folder.
     static void WriteOwner(FileStream fs)
     {
         if (!fs.CanWrite) return;
@@ -73,21 +71,8 @@ public sealed class DataFolderLock : IDisposable
         {
             fs.SetLength(0);
             fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            fs.Flush();
         }
         catch (IOException) { /* a full disk: the lock holds without the note */ }
-    }
-
-    static int? ReadOwner(string path)
-    {
-        try
-        {
-            // Sharing writes takes no lock of our own, so the holder's lock does not refuse the read.
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(fs);
-            return int.TryParse(reader.ReadToEnd().Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) ? pid : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     public void Dispose() => file?.Dispose();
