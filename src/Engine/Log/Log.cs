@@ -89,7 +89,7 @@ public static class Log
         {
             try { file!.Dispose(); } catch (Exception) { /* the buffered tail is lost with the file */ }
             file = null;
-            return $"Cannot write the log file {filePath}: {e.Message}; the log goes on to the console only";
+            return $"Cannot write the log file {filePath}: {e.Message.TrimEnd('.')}; the log goes on to the console only";
         }
     }
 
@@ -119,7 +119,7 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 file = null;
-                var entry = new LogEntry(LogLevel.Warning, $"Cannot write the log file {path}: {e.Message}; the log goes on to the console only", null);
+                var entry = new LogEntry(LogLevel.Warning, $"Cannot write the log file {path}: {e.Message.TrimEnd('.')}; the log goes on to the console only", null);
                 Emit(entry, Format(entry));
             }
         }

@@ -55,7 +55,7 @@ public sealed class AnalyticsReporter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!failing) Log.Error($"Cannot write analytics events to {path}: {ex.Message}; they are kept and sent again");
+            if (!failing) Log.Error($"Cannot write analytics events to {path}: {ex.Message.TrimEnd('.')}; they are kept and sent again");
             failing = true;
             return;
         }

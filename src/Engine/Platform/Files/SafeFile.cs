@@ -44,12 +44,12 @@ public static class SafeFile
         DiskFaults.Check(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Unbuffered: after a failed write no buffered rest may be written again at close.
+        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
         long start = fs.Length;
         try
         {
             fs.Write(new System.Text.UTF8Encoding(false).GetBytes(text));
-            fs.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,6 +57,13 @@ public static class SafeFile
             try { fs.SetLength(start); } catch (Exception) { /* the file keeps a partial tail */ }
             throw;
         }
+    }
+
+    /// <summary>Renames a file, refusing to replace one already at <paramref name="to"/>.</summary>
+    public static void Move(string from, string to)
+    {
+        DiskFaults.Check(to);
+        File.Move(from, to, overwrite: false);
     }
 
     /// <summary>Waits until every replaced file is on the device; false when <paramref name="timeout"/> ran out first.</summary>

@@ -9,11 +9,13 @@ namespace Fendrel;
 /// </summary>
 public class UnsavedNotice : Behaviour
 {
-    /// <summary>What is shown and hidden; a child, so this component keeps watching while it is hidden.</summary>
-    public GameObject? panel;
+    /// <summary>The drawn parts, shown and hidden by switching them, so the text binder among them starts with the scene.</summary>
+    public Graphic[] parts = [];
     public StringRead? message;
 
-    DiskProblem shown = DiskProblem.None;
+    DiskProblem? shown; // null until first applied
+
+    public bool Showing => shown is DiskProblem p && p != DiskProblem.None;
 
     /// <summary>The language table's text id for each reason.</summary>
     public static string TextId(DiskProblem problem) => problem switch
@@ -26,8 +28,14 @@ public class UnsavedNotice : Behaviour
 
     protected override void OnEnable()
     {
-        shown = DiskProblem.None;
-        if (panel != null) panel.SetActive(false);
+        shown = null;
+        Refresh();
+    }
+
+    // Also once wired: a builder sets the parts after adding the component.
+    protected override void Start()
+    {
+        shown = null;
         Refresh();
     }
 
@@ -39,6 +47,6 @@ public class UnsavedNotice : Behaviour
         if (problem == shown) return;
         shown = problem;
         if (problem != DiskProblem.None) message?.Change(TextId(problem));
-        if (panel != null) panel.SetActive(problem != DiskProblem.None);
+        foreach (var part in parts) part.Enabled = problem != DiskProblem.None;
     }
 }

@@ -25,7 +25,7 @@ public static partial class SaveLoad
             var numbers = KeptNumbers(folder, family);
             int next = numbers.Count == 0 ? 0 : numbers.Max() + 1;
             string aside = CopyName(family, next);
-            File.Move(path, Path.Combine(folder, aside), overwrite: false);
+            SafeFile.Move(path, Path.Combine(folder, aside));
             Log.Warning(warning(aside));
             numbers.Add(next);
             numbers.Sort();
