@@ -51,7 +51,7 @@ public static class Log
             if (file != null && WriteToFile(line) is string why)
             {
                 fileLost = new LogEntry(LogLevel.Warning, why, null);
-                Emit(fileLost.Value, Format(fileLost.Value));
+                Emit(fileLost.Value, Format(fileLost.Value), toStderr: true);
             }
         }
         try
@@ -62,15 +62,16 @@ public static class Log
         catch { /* a listener must not break logging */ }
     }
 
-    // Under the gate: counters, captures and the console.
-    static void Emit(LogEntry entry, string line)
+    // Under the gate: counters, captures and the console. Word about the log file itself goes
+    // to stderr, the one place left to say it.
+    static void Emit(LogEntry entry, string line, bool toStderr = false)
     {
         if (entry.Level == LogLevel.Error) ErrorCount++;
         else if (entry.Level == LogLevel.Warning) WarningCount++;
         foreach (var c in captures) c.Add(entry);
         if (WriteToConsole && entry.Level >= ConsoleLevel)
         {
-            if (entry.Level == LogLevel.Error || ConsoleToStderr) Console.Error.WriteLine(line);
+            if (entry.Level == LogLevel.Error || ConsoleToStderr || toStderr) Console.Error.WriteLine(line);
             else Console.WriteLine(line);
         }
     }
@@ -120,7 +121,7 @@ public static class Log
             {
                 file = null;
                 var entry = new LogEntry(LogLevel.Warning, $"Cannot write the log file {path}: {e.Message.TrimEnd('.')}; the log goes on to the console only", null);
-                Emit(entry, Format(entry));
+                Emit(entry, Format(entry), toStderr: true);
             }
         }
     }
