@@ -184,8 +184,8 @@ public static class Fuzzers
 
     // Copies the loader kept of a refused file: "name.corrupt...", "name.vN...".
     static string[] KeptAside(string path) =>
-        Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".*")
-            .Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))
+        Directory.GetFiles(Path.GetDirectoryName(path)!)
+            .Where(f => Path.GetFileName(f).StartsWith(Path.GetFileName(path) + ".", StringComparison.Ordinal) && !f.EndsWith(".tmp", StringComparison.Ordinal))
             .ToArray();
 
     // How the decoder itself answers, for the outcome table.

@@ -68,8 +68,12 @@ public static class Program
     // Copies the game keeps of files it refused: "name.corrupt", "name.corrupt.1", "name.v5", ...
     static IEnumerable<string> KeptAside(string path) =>
         Directory.Exists(Path.GetDirectoryName(path))
-            ? Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".*").Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))
+            ? Directory.GetFiles(Path.GetDirectoryName(path)!).Where(f => IsKeptCopy(path, f))
             : [];
+
+    // "name.something" but not "name" itself (which a "name.*" pattern also matches) nor a temporary file.
+    static bool IsKeptCopy(string path, string file) =>
+        Path.GetFileName(file).StartsWith(Path.GetFileName(path) + ".", StringComparison.Ordinal) && !file.EndsWith(".tmp", StringComparison.Ordinal);
 
     // A well-formed progress file with chosen, possibly out-of-range, values.
     static int Write(string dir, int level, int coins, int weapon)

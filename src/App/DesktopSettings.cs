@@ -35,7 +35,7 @@ public sealed class DesktopSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            SafeFile.Replace(FilePath, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json.Options)));
+            SafeFile.Replace(FilePath, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json.Options)), Timeout.InfiniteTimeSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

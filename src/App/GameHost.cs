@@ -33,12 +33,16 @@ public sealed class GameHost
     /// <summary>Frames to run: --frames, or --seconds of the fixed headless clock; unbounded otherwise.</summary>
     long FrameLimit => options.Frames ?? (options.Seconds is double s && options.Headless ? (long)Math.Round(s * 60) : long.MaxValue);
 
+    /// <summary>The longest a save holds a frame: a slower disk finishes the write behind the game.</summary>
+    static readonly TimeSpan SaveWaitOnFrame = TimeSpan.FromMilliseconds(4);
+
     public int Run()
     {
         var wall = Stopwatch.StartNew();
         try
         {
             Application.IsHeadless = options.Headless;
+            SafeFile.WriteWait = SaveWaitOnFrame;
             if (!options.Headless && !DisplayProbe.CanOpenWindow()) return Refuse(DisplayProbe.NoDisplayMessage);
             if (ClaimDataFolder() is string busy) return Refuse(busy);
             StartLogging();
@@ -192,10 +196,10 @@ public sealed class GameHost
             desktop.height = window.Height;
             desktop.Save();
         }
+        // Saves that a busy disk had not finished yet; their results are told as any save's.
         if (!SafeFile.WaitForDisk(TimeSpan.FromSeconds(10)))
-            Log.Warning("Saved files were still being flushed to the disk after 10 s");
-        foreach (var (path, error) in SafeFile.TakeLostWrites())
-            Log.Error($"The disk did not keep {path}: {error.Message}");
+            Log.Warning("Saved files were still being written to the disk after 10 s");
+        Tarnwick.GameKit.SaveLoad.CollectLateWrites();
     }
 
     void Close()
@@ -227,7 +231,7 @@ public sealed class GameHost
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(options.Report!));
             if (dir != null) Directory.CreateDirectory(dir);
-            SafeFile.Replace(options.Report!, System.Text.Encoding.UTF8.GetBytes(json));
+            SafeFile.Replace(options.Report!, System.Text.Encoding.UTF8.GetBytes(json), Timeout.InfiniteTimeSpan);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

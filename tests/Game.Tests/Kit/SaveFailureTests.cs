@@ -208,4 +208,37 @@ public class SaveFailureTests : GameTestBase
         Assert.True(SaveLoad.UnsavedChanges);
         Assert.Equal(DiskProblem.NoPermission, SaveLoad.SaveProblem);
     }
+
+    [Fact]
+    public void ASaveTheDiskHoldsUpIsToldWhenItFinishes()
+    {
+        SaveLoad.Init();
+        GameController.Init();
+        SafeFile.WriteWait = TimeSpan.Zero; // a game on a busy disk: saves do not wait for it
+        using var log = Log.Capture();
+
+        using (var stall = DiskFaults.Stall(path => path == SaveLoad.ProgressPath))
+        {
+            GameController.CoinsAdd(10);
+            GameController.CoinsAdd(10); // waits behind the first, or joins it
+            GameController.CoinsAdd(10);
+            Assert.False(SaveLoad.UnsavedChanges); // under way, not failed
+            stall.Release(DiskFault.Full);
+            Assert.True(SafeFile.WaitForDisk(Timeout.InfiniteTimeSpan));
+            Assert.True(SaveLoad.UnsavedChanges);
+            Assert.Equal(DiskProblem.Full, SaveLoad.SaveProblem);
+            Assert.Single(log.Errors);
+        }
+
+        using (var stall = DiskFaults.Stall(path => path == SaveLoad.ProgressPath))
+        {
+            GameController.CoinsAdd(5);
+            stall.Release();
+        }
+        Assert.True(SafeFile.WaitForDisk(Timeout.InfiniteTimeSpan));
+        Assert.False(SaveLoad.UnsavedChanges);
+        Assert.Single(log.Errors);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("written again", StringComparison.Ordinal));
+        Assert.Equal(35, SaveLoad.Decode<GameController.ProgressData>(File.ReadAllBytes(SaveLoad.ProgressPath)).Coins);
+    }
 }

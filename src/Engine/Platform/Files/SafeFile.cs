@@ -1,42 +1,47 @@
 namespace Engine;
 
 /// <summary>
-/// Every file the game writes goes through here. A replaced file is written beside itself under
-/// a name of this process and moved over the old one, so a crash or a full disk leaves the old
-/// file or the new one, never a mix; its flush to the device follows on another thread (see
-/// <see cref="DiskFlusher"/>). An append that fails is cut back, so a later one starts on a
-/// clean line. Failures are thrown (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>):
+/// Every file the game writes goes through here. A replaced file is written by a thread of its
+/// own (see <see cref="DiskWriter"/>) beside itself under a name of this process, flushed to the
+/// device and moved over the old one, so a crash or a full disk leaves the old file or the new
+/// one, never a mix. An append that fails is cut back, so a later one starts on a clean line.
+/// Failures are thrown (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>):
 /// callers log them and play on. Main thread.
 /// </summary>
 public static class SafeFile
 {
+    static SafeFile() => Runtime.ResetHandlers += () => WriteWait = Timeout.InfiniteTimeSpan;
+
+    /// <summary>
+    /// How long <see cref="Replace"/> waits for its write to reach the disk. Forever by default,
+    /// so a replace is synchronous; a host that keeps frames smooth on a busy disk sets a bound
+    /// and collects the result of a slower write later (<see cref="TakeLateResult"/>).
+    /// </summary>
+    public static TimeSpan WriteWait { get; set; } = Timeout.InfiniteTimeSpan;
+
     /// <summary>The temporary file of this process for <paramref name="path"/>: two copies of the game never share one.</summary>
     public static string TempPathFor(string path) => $"{path}.{Environment.ProcessId}.tmp";
 
     /// <summary>
-    /// Replaces the whole file. When this returns the new content is what any reader sees, and
-    /// it survives the game being killed; it is on the device shortly after (<see cref="WaitForDisk"/>).
-    /// Also throws when the device failed to keep an earlier write of the same file.
+    /// Replaces the whole file with <paramref name="bytes"/> (kept as given: do not change them
+    /// afterwards). True once the new content is on the device; false when <see cref="WriteWait"/>
+    /// ran out first and the write goes on. Throws when the write failed within that time.
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    public static bool Replace(string path, byte[] bytes) => Replace(path, bytes, WriteWait);
+
+    /// <summary>As <see cref="Replace(string, byte[])"/>, waiting <paramref name="wait"/> at most (<see cref="Timeout.InfiniteTimeSpan"/>: until done).</summary>
+    public static bool Replace(string path, byte[] bytes, TimeSpan wait)
     {
         DiskFaults.Check(path);
-        string temp = TempPathFor(path);
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-                fs.Write(bytes);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            throw;
-        }
-        var earlier = DiskFlusher.TakeFailure(path);
-        DiskFlusher.Queue(path);
-        if (earlier != null) throw new IOException($"the disk lost an earlier write: {earlier.Message}", earlier.HResult);
+        long number = DiskWriter.Submit(path, bytes);
+        return DiskWriter.Wait(path, number, wait);
     }
+
+    /// <summary>
+    /// The result of a replace that finished after <see cref="Replace"/> returned, taken once:
+    /// true when there is one (<paramref name="failure"/> null for success) and no newer write waits.
+    /// </summary>
+    public static bool TakeLateResult(string path, out Exception? failure) => DiskWriter.TakeLateResult(path, out failure);
 
     /// <summary>Appends text as UTF-8 (no byte-order mark), creating the folder and file as needed.</summary>
     public static void Append(string path, string text)
@@ -67,10 +72,7 @@ public static class SafeFile
     }
 
     /// <summary>Waits until every replaced file is on the device; false when <paramref name="timeout"/> ran out first.</summary>
-    public static bool WaitForDisk(TimeSpan timeout) => DiskFlusher.WaitUntilIdle(timeout);
-
-    /// <summary>Files the device failed to keep and no later write replaced, taken once.</summary>
-    public static List<(string path, Exception error)> TakeLostWrites() => DiskFlusher.TakeAllFailures();
+    public static bool WaitForDisk(TimeSpan timeout) => DiskWriter.WaitUntilIdle(timeout);
 
     /// <summary>Deletes the file if it is there; a failure to delete is ignored.</summary>
     public static void TryDelete(string path)

@@ -41,14 +41,23 @@ public static partial class SaveLoad
     public static int FailedWrites { get; private set; }
 
     /// <summary>True while the last save of either file failed: what changed since is in memory only.</summary>
-    public static bool UnsavedChanges => failing.Count > 0;
+    public static bool UnsavedChanges
+    {
+        get { CollectLateWrites(); return failing.Count > 0; }
+    }
 
     /// <summary>Why the latest failing save failed; <see cref="DiskProblem.None"/> while every save succeeds.</summary>
-    public static DiskProblem SaveProblem => failing.Count == 0 ? DiskProblem.None : latestProblem;
+    public static DiskProblem SaveProblem
+    {
+        get { CollectLateWrites(); return failing.Count == 0 ? DiskProblem.None : latestProblem; }
+    }
 
     // Files whose last write failed: a folder that stays unwritable is reported once, not at every save.
     static readonly Dictionary<string, DiskProblem> failing = new(StringComparer.Ordinal);
     static DiskProblem latestProblem;
+
+    // Files saved so far, whose writes may finish after their save returned (SafeFile.WriteWait).
+    static readonly HashSet<string> written = new(StringComparer.Ordinal);
 
     [RuntimeInitialize(StartupPhase.BeforeSceneLoad)]
     public static void Init()
@@ -151,10 +160,11 @@ public static partial class SaveLoad
         }
         var copy = new T();
         copy.Clone(t);
+        written.Add(path);
         try
         {
-            SafeFile.Replace(path, Encode(copy));
-            if (failing.Remove(path)) Log.Info($"Save file {path} written again");
+            // Not yet on the disk when the disk is slow: the result is collected when it comes.
+            if (SafeFile.Replace(path, Encode(copy))) Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -164,6 +174,25 @@ public static partial class SaveLoad
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Stats.Add("save.totalMs", ms);
         if (ms > Stats.Get("save.maxMs")) Stats.Set("save.maxMs", ms);
+    }
+
+    static void Succeeded(string path)
+    {
+        if (failing.Remove(path)) Log.Info($"Save file {path} written again");
+    }
+
+    /// <summary>
+    /// Takes in the results of saves that finished after they returned (a slow disk; see
+    /// <see cref="SafeFile.WriteWait"/>): a failure is logged and held as any save's, a success clears it.
+    /// </summary>
+    public static void CollectLateWrites()
+    {
+        foreach (var path in written)
+        {
+            if (!SafeFile.TakeLateResult(path, out var failure)) continue;
+            if (failure == null) Succeeded(path);
+            else Failed(path, DiskProblems.Of(failure), failure);
+        }
     }
 
     static void Failed(string path, DiskProblem problem, Exception? e)
@@ -186,5 +215,6 @@ public static partial class SaveLoad
         failing.Clear();
         latestProblem = DiskProblem.None;
         keptInPlace.Clear();
+        written.Clear();
     }
 }
