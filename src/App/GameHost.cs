@@ -41,6 +41,8 @@ public sealed class GameHost
         var wall = Stopwatch.StartNew();
         try
         {
+            // The report on stdout must stay parseable: every log line goes to stderr then.
+            Log.ConsoleToStderr = options.Report == "-";
             Application.IsHeadless = options.Headless;
             SafeFile.WriteWait = SaveWaitOnFrame;
             if (!options.Headless && !DisplayProbe.CanOpenWindow()) return Refuse(DisplayProbe.NoDisplayMessage);
@@ -49,9 +51,7 @@ public sealed class GameHost
             if (!options.Headless && !OpenWindow()) return Refuse(DisplayProbe.NoDisplayMessage);
             if (!LoadGame()) return CannotStart;
 
-            figures.Gc0 = GC.CollectionCount(0);
-            figures.Gc1 = GC.CollectionCount(1);
-            figures.Gc2 = GC.CollectionCount(2);
+            figures.NoteCollectionsAtStart();
             PlayFrames();
             FinishScreenshot();
 
@@ -81,8 +81,6 @@ public sealed class GameHost
 
     void StartLogging()
     {
-        // The report on stdout must stay parseable: every log line goes to stderr then.
-        Log.ConsoleToStderr = options.Report == "-";
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "fendrel.log"));
         if (options.Seed is int seed) Engine.Random.InitState(seed);
         Camera.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);

@@ -116,6 +116,14 @@ public sealed class RunFigures
     /// <summary>Collections the samples forced; left out of the report's collection counts.</summary>
     public int Forced0, Forced1, Forced2;
 
+    /// <summary>Collections before the first frame belong to loading, not to the run.</summary>
+    public void NoteCollectionsAtStart()
+    {
+        Gc0 = GC.CollectionCount(0);
+        Gc1 = GC.CollectionCount(1);
+        Gc2 = GC.CollectionCount(2);
+    }
+
     public void Sample(double gameSeconds)
     {
         if (SampleCount == MaxSamples) return;
