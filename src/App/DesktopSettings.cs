@@ -39,7 +39,7 @@ public sealed class DesktopSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Cannot write the window settings {FilePath}: {e.Message}");
+            Log.Warning($"Cannot write the window settings {FilePath}: {e.Message.TrimEnd('.')}");
         }
     }
 }
