@@ -182,8 +182,12 @@ public static class Fuzzers
         return Finish(result, clock);
     }
 
-    // Copies the loader kept of a refused file: "name.corrupt...", "name.vN...".
-    static string[] KeptAside(string path) =>
+    /// <summary>
+    /// Copies the loader kept of refused files: "name.corrupt", "name.corrupt.1", "name.v5", ...
+    /// ("name" itself, which a "name.*" pattern also matches, and temporary files left out).
+    /// </summary>
+    public static string[] KeptAside(string path) =>
+        !Directory.Exists(Path.GetDirectoryName(path)) ? [] :
         Directory.GetFiles(Path.GetDirectoryName(path)!)
             .Where(f => Path.GetFileName(f).StartsWith(Path.GetFileName(path) + ".", StringComparison.Ordinal) && !f.EndsWith(".tmp", StringComparison.Ordinal))
             .ToArray();

@@ -52,7 +52,7 @@ public static class Program
         foreach (var f in new[] { "progress.dat", "settings.dat" })
         {
             string path = Save(dir, f);
-            foreach (var kept in KeptAside(path)) faults.Add($"{Path.GetFileName(kept)} exists: a start refused the file");
+            foreach (var kept in Fuzzers.KeptAside(path)) faults.Add($"{Path.GetFileName(kept)} exists: a start refused the file");
             if (!File.Exists(path)) { faults.Add($"{f} is missing"); continue; }
             try
             {
@@ -64,16 +64,6 @@ public static class Program
         }
         return (p, s, faults);
     }
-
-    // Copies the game keeps of files it refused: "name.corrupt", "name.corrupt.1", "name.v5", ...
-    static IEnumerable<string> KeptAside(string path) =>
-        Directory.Exists(Path.GetDirectoryName(path))
-            ? Directory.GetFiles(Path.GetDirectoryName(path)!).Where(f => IsKeptCopy(path, f))
-            : [];
-
-    // "name.something" but not "name" itself (which a "name.*" pattern also matches) nor a temporary file.
-    static bool IsKeptCopy(string path, string file) =>
-        Path.GetFileName(file).StartsWith(Path.GetFileName(path) + ".", StringComparison.Ordinal) && !file.EndsWith(".tmp", StringComparison.Ordinal);
 
     // A well-formed progress file with chosen, possibly out-of-range, values.
     static int Write(string dir, int level, int coins, int weapon)

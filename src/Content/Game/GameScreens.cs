@@ -466,7 +466,7 @@ public static class GameScreens
         var text = Skin.Label("Message", panel.Transform, "", 30f, Center, Vector2.Zero, new Vector2(610, 62), color: Color.White);
         text.shrinkToFit = true;
         var notice = holder.GameObject.AddComponent<UnsavedNotice>();
-        notice.parts = [panel, text];
+        notice.graphics = [panel, text];
         notice.message = Localised(text, UnsavedNotice.TextId(DiskProblem.Failed)).GameObject.GetComponent<StringRead>();
     }
 

@@ -17,8 +17,8 @@ public class UnsavedNoticeTests : GameSceneTestBase
         return (notice, notice.GetComponentInChildren<Text>(includeInactive: true)!);
     }
 
-    // What the player sees: the parts drawn, and the words on them.
-    static bool Shown(UnsavedNotice notice) => notice.parts.Length > 0 && notice.parts.All(p => p.IsActiveAndEnabled);
+    // What the player sees: the notice drawn, and the words on it.
+    static bool Shown(UnsavedNotice notice) => notice.graphics.Length > 0 && notice.graphics.All(g => g.IsActiveAndEnabled);
 
     [Fact]
     public void TheNoticeShowsWhileSavesFailAndGoesWhenOneSucceeds()
@@ -53,7 +53,7 @@ public class UnsavedNoticeTests : GameSceneTestBase
         BuildGameScene();
         var (notice, _) = Notice();
         Assert.All(notice.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.raycastTarget, g.GameObject.Name));
-        Assert.Equal(2, notice.parts.Length);
+        Assert.Equal(2, notice.graphics.Length);
     }
 
     [Fact]

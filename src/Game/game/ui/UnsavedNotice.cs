@@ -9,8 +9,8 @@ namespace Fendrel;
 /// </summary>
 public class UnsavedNotice : Behaviour
 {
-    /// <summary>The drawn parts, shown and hidden by switching them, so the text binder among them starts with the scene.</summary>
-    public Graphic[] parts = [];
+    /// <summary>What is drawn, shown and hidden by switching it on and off, so the text binder beside it starts with the scene.</summary>
+    public Graphic[] graphics = [];
     public StringRead? message;
 
     DiskProblem? shown; // null until first applied
@@ -32,7 +32,7 @@ public class UnsavedNotice : Behaviour
         Refresh();
     }
 
-    // Also once wired: a builder sets the parts after adding the component.
+    // Also once wired: a builder sets the graphics after adding the component.
     protected override void Start()
     {
         shown = null;
@@ -47,6 +47,6 @@ public class UnsavedNotice : Behaviour
         if (problem == shown) return;
         shown = problem;
         if (problem != DiskProblem.None) message?.Change(TextId(problem));
-        foreach (var part in parts) part.Enabled = problem != DiskProblem.None;
+        foreach (var graphic in graphics) graphic.Enabled = problem != DiskProblem.None;
     }
 }
