@@ -361,7 +361,7 @@ public static class Fuzzers
                 string shown = LanguageManager.GetString(id);
                 _ = LanguageManager.GetString(RandomLine(rng, 8));
                 LanguageManager.Reload();
-                LanguageManager.Reset();
+                Runtime.Reset();
 
                 int utf8Warnings = log.Warnings.Count(e => e.Message.Contains("UTF-8", StringComparison.Ordinal));
                 if (oversized)

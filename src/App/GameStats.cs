@@ -9,6 +9,9 @@ public static class GameStats
     static bool attached;
     static double fightStart = -1;
 
+    // The game's events are cleared by a reset too: attach again after one.
+    static GameStats() => Runtime.RegisterReset(() => { attached = false; fightStart = -1; longestFight = 0; StateChanges = 0; });
+
     /// <summary>Game state changes so far: frames that change state spawn and clear fighters.</summary>
     public static int StateChanges { get; private set; }
 

@@ -15,6 +15,9 @@ public static class ContentRegistry
 {
     static bool done;
 
+    // A reset forgets every registration: the next boot registers again.
+    static ContentRegistry() => Engine.Runtime.RegisterReset(() => done = false);
+
     public static void RegisterAll()
     {
         if (done) return;
@@ -29,7 +32,4 @@ public static class ContentRegistry
             catch (TargetInvocationException e) { Engine.Log.Exception(e.InnerException ?? e); }
         }
     }
-
-    /// <summary>Lets tests register again after <see cref="Engine.Resources.Reset"/>.</summary>
-    public static void ResetForTests() => done = false;
 }

@@ -53,10 +53,5 @@ public static class GameProcess
         return r with { Report = json };
     }
 
-    public static string TempDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "fendrel-e2e-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    public static string TempDir() => TempFolder.Create("fendrel-e2e");
 }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-public class FrameLoopTests : EngineTestBase
+public class FrameLoopTests : RuntimeTestBase
 {
     public class StepCounter : Behaviour
     {

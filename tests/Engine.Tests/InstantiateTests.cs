@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-public class InstantiateTests : EngineTestBase
+public class InstantiateTests : RuntimeTestBase
 {
     [Serializable]
     public class Slot

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-public class LifecycleTests : EngineTestBase
+public class LifecycleTests : RuntimeTestBase
 {
     internal static readonly List<string> Calls = new();
 

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-public class MathAndTransformTests : EngineTestBase
+public class MathAndTransformTests : RuntimeTestBase
 {
     static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-public class ResourcesTests : EngineTestBase
+public class ResourcesTests : RuntimeTestBase
 {
     public sealed class Record
     {

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests;
 
-public class RoutineTests : EngineTestBase
+public class RoutineTests : RuntimeTestBase
 {
     public class Host : Behaviour
     {

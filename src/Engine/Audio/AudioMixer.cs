@@ -71,5 +71,7 @@ public static class AudioListener
     /// <summary>While set, every source not marked ignoreListenerPause holds its place and stays silent.</summary>
     public static bool Pause { get; set; }
 
+    static AudioListener() => Runtime.RegisterReset(Reset);
+
     internal static void Reset() { volume = 1f; Pause = false; }
 }

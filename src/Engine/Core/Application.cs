@@ -30,9 +30,13 @@ public static class Application
         try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e); }
     }
 
+    static Application() => Runtime.RegisterReset(ResetState);
+
     internal static void ResetState()
     {
         QuitRequested = false;
+        IsHeadless = false;
+        TargetFrameRate = -1;
         IsPaused = false;
         IsFocused = true;
         Quitting = null;

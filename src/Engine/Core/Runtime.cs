@@ -35,8 +35,13 @@ public static class Runtime
 
     public static bool InFrame { get; private set; }
 
-    /// <summary>Static state elsewhere (registries of other systems, game singletons) clears itself here.</summary>
-    public static event Action? ResetHandlers;
+    static readonly List<Action> resets = new();
+
+    /// <summary>
+    /// Registers how one holder of process-wide state goes back to its start. Each holder calls it
+    /// once, from its static constructor beside the state; a holder never touched needs no reset.
+    /// </summary>
+    public static void RegisterReset(Action reset) => resets.Add(reset);
 
     public static IReadOnlyList<EngineSystem> Systems => systems;
 
@@ -57,7 +62,10 @@ public static class Runtime
 
     public static void RemoveSystem(EngineSystem s) => systems.Remove(s);
 
-    /// <summary>Clears every object, scene, system, routine and clock. For tests and restarts.</summary>
+    /// <summary>
+    /// Puts every piece of process-wide state back to its start: systems shut down, then every
+    /// registered holder resets, in the order they registered. For tests and restarts.
+    /// </summary>
     public static void Reset()
     {
         foreach (var s in systems.ToArray())
@@ -67,18 +75,13 @@ public static class Runtime
         systems.Clear();
         updates.Clear(); fixedUpdates.Clear(); lateUpdates.Clear();
         pendingStarts.Clear(); destroyQueue.Clear(); timedDestroys.Clear();
-        Coroutines.Reset();
-        DelayedCalls.Reset();
-        SceneManager.Reset();
-        Time.Reset();
-        Stats.Reset();
-        Application.ResetState();
-        StartupInitializers.Reset();
-        Input.Reset();
-        AudioListener.Reset();
-        RenderRegistry.Renderers.Clear(); RenderRegistry.Cameras.Clear(); RenderRegistry.Lights.Clear(); RenderRegistry.Passes.Clear();
-        ResetHandlers?.Invoke();
+        LastRenderMs = LastPhysicsMs = 0; LastPhysicsSteps = 0;
         InFrame = false;
+        // A reset may touch a holder for the first time, which registers it here: indexing sees it.
+        for (int i = 0; i < resets.Count; i++)
+        {
+            try { resets[i](); } catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     internal static void Register(Behaviour b)

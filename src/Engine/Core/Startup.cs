@@ -24,6 +24,8 @@ internal static class StartupInitializers
 {
     static readonly List<(StartupPhase phase, MethodInfo method)> found = new();
 
+    static StartupInitializers() => Runtime.RegisterReset(Reset);
+
     internal static void Reset() => found.Clear();
 
     internal static void Collect(IEnumerable<Assembly> assemblies)

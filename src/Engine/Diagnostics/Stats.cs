@@ -26,6 +26,8 @@ public static class Stats
     public static void SetText(string name, string value) => texts[name] = value;
     static readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
+    static Stats() => Runtime.RegisterReset(Reset);
+
     public static void Reset()
     {
         values.Clear();

@@ -128,6 +128,8 @@ public static class Input
         typedCache = cur.typed.Length == 0 ? "" : cur.typed.ToString();
     }
 
+    static Input() => Runtime.RegisterReset(Reset);
+
     internal static void Reset()
     {
         ReleaseScript();

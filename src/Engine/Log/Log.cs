@@ -144,6 +144,8 @@ public static class Log
         return new LogCapture(list, () => { lock (gate) captures.Remove(list); });
     }
 
+    static Log() => Runtime.RegisterReset(ResetCounters);
+
     public static void ResetCounters()
     {
         lock (gate) { ErrorCount = 0; WarningCount = 0; }

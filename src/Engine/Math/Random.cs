@@ -8,7 +8,14 @@ public static class Random
 {
     static ulong s0, s1;
 
-    static Random() => InitState(Environment.TickCount ^ 0x5EED);
+    // A reset starts one fixed sequence, so a test draws the same whatever ran before it.
+    const int ResetSeed = 0x5EED;
+
+    static Random()
+    {
+        InitState(Environment.TickCount ^ ResetSeed);
+        Runtime.RegisterReset(() => { Override = null; InitState(ResetSeed); });
+    }
 
     /// <summary>Number of draws taken since the last seed; tests use it to see that a draw happened.</summary>
     public static long Draws { get; private set; }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Dynamics.Constraints;
-using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -30,19 +28,20 @@ public struct JointDrive
 /// target rotation is expressed in that frame relative to the pose the bodies had when the
 /// joint was set up, so the identity target holds that pose.
 ///
-/// Drives: the angular X and Y-Z drives act on all three rotation axes through one Jitter
-/// <see cref="AngularServo"/>. When the two drives differ their spring and damper are averaged
-/// and the smaller torque cap is used; the game always writes them equal.
+/// Solving: the whole joint is one Jitter constraint (<see cref="JointConstraint"/>), whose
+/// rows (<see cref="JointRows"/>, the maths is there) hold the anchor, the limits and the drive.
 ///
-/// Spring-damper mapping. Jitter solves the servo as a soft constraint per substep of length
-/// hs (step h = n·hs): impulse λ with  J·ω + bias + softness/hs·λ = 0,  bias = β·e/h, where e is
-/// half the rotation error vector (Jitter's quaternion logarithm). An implicit (backward Euler)
-/// spring of stiffness k and damper d over hs is the same equation with softness/hs = 1/(hs(d + hs·k))
-/// and β·e/h = θ·k/(d + hs·k) with θ = 2e. Hence
-///     softness = 1 / (d + hs·k)        Bias = 2·h·k / (d + hs·k)
-/// recomputed every step, so the response is that of the spring-damper at any step length.
-/// The maximum force becomes the servo's maximum torque. A zero spring leaves a pure damper,
-/// and a drive with neither spring nor damper is switched off.
+/// Drives: the angular X and Y-Z drives act on all three rotation axes at once. When the two
+/// drives differ their spring and damper are averaged and the smaller torque cap is used; the
+/// game always writes them equal.
+///
+/// Spring-damper mapping: the drive is solved as the implicit (backward Euler) spring-damper
+/// of its values over each solver substep hs: torque = −k·θ − d·ω at the end of the substep,
+/// θ the rotation vector from the target and ω the relative angular velocity. That is a soft
+/// constraint with softness γ = 1/(hs·(d + hs·k)) and bias k·θ/(d + hs·k), recomputed from the
+/// substep's own length, so the response is that of the spring-damper at any step length and
+/// no stiffness can make it unstable. The maximum force caps the drive torque. A zero spring
+/// leaves a pure damper, and a drive with neither spring nor damper is switched off.
 ///
 /// Limits: angular X is the twist about the primary axis (low/high limits, degrees); angular Y
 /// and Z swing the primary axis, limited together by a cone of the larger of the two limits.
@@ -72,11 +71,9 @@ public sealed class ConfigurableJoint : Behaviour
     internal PhysicsWorld? world;
     internal bool built;
     Rigidbody? builtConnected;
-    BallSocket? socket;
-    AngularServo? servo;
-    TwistAngle? twist;
-    ConeLimit? cone;
-    HingeAngle? hinge;
+    JointConstraint? constraint;
+    JointRows[]? rows;                               // pinned: the constraint points into it
+    Quaternion frame = Quaternion.Identity, frameInverse = Quaternion.Identity; // the joint frame, from the axes at set-up
     Quaternion startRelative = Quaternion.Identity;  // own rotation in the connected body's frame at set-up
     Quaternion startWorld = Quaternion.Identity;     // own world rotation at set-up
     Quaternion lastTarget = new(0, 0, 0, 0);
@@ -111,7 +108,7 @@ public sealed class ConfigurableJoint : Behaviour
     public bool EnableCollision { get => enableCollision; set { enableCollision = value; if (world != null) world.JointChanged(this); } }
 
     /// <summary>The drive's world torque cap in use, for diagnostics.</summary>
-    public float AppliedMaximumTorque => servo?.MaximumTorque ?? 0f;
+    public float AppliedMaximumTorque => constraint != null && rows != null ? rows[0].DriveTorqueCap : 0f;
 
     /// <summary>
     /// The rotation from the joint's frame into the body's space: +x onto the primary axis,
@@ -144,8 +141,8 @@ public sealed class ConfigurableJoint : Behaviour
         world = null;
     }
 
-    /// <summary>Creates the Jitter constraints from the bodies' current poses.</summary>
-    internal bool Build(PhysicsWorld w)
+    /// <summary>Creates the Jitter constraint from the bodies' current poses.</summary>
+    internal unsafe bool Build(PhysicsWorld w)
     {
         var own = owner?.body;
         if (own == null) return false;
@@ -164,42 +161,28 @@ public sealed class ConfigurableJoint : Behaviour
         Quaternion otherRot = other != null ? connectedBody!.Transform.Rotation : Quaternion.Identity;
         startWorld = ownRot;
         startRelative = Quaternion.Normalize(Quaternion.Inverse(otherRot) * ownRot);
+        frame = FrameRotation(axis, secondaryAxis);
+        frameInverse = Quaternion.Inverse(frame);
 
         Vector3 worldAxis = Normalize(configuredInWorldSpace ? axis : Vector3.Transform(axis, ownRot));
         if (worldAxis == Vector3.Zero) worldAxis = Vector3.Transform(Vector3.UnitX, ownRot);
-        var jAxis = Collider.J(worldAxis);
 
-        if (linearMotion != ConfigurableJointMotion.Free)
-        {
-            socket = world.CreateConstraint<BallSocket>(b1, b2);
-            socket.Initialize(Collider.J(t.TransformPoint(anchor)));
-        }
+        rows ??= GC.AllocateArray<JointRows>(1, pinned: true);
+        ref JointRows r = ref rows[0];
+        r = default;
+        Quaternion q1 = Collider.Q(b1.Orientation), q2 = Collider.Q(b2.Orientation);
+        Quaternion inv1 = Quaternion.Conjugate(q1);
+        Vector3 anchorWorld = t.TransformPoint(anchor);
+        r.anchor1 = Vector3.Transform(anchorWorld - Collider.V(b1.Position), inv1);
+        r.anchor2 = Vector3.Transform(anchorWorld - Collider.V(b2.Position), Quaternion.Conjugate(q2));
+        r.axis1 = Vector3.Normalize(Vector3.Transform(worldAxis, inv1));
+        r.start = Quaternion.Normalize(inv1 * q2);
+        r.target = r.start;
+        r.parts = Parts(out r.twistLow, out r.twistHigh, out r.swingLimit);
 
-        bool swingLocked = angularYMotion == ConfigurableJointMotion.Locked && angularZMotion == ConfigurableJointMotion.Locked;
-        if (swingLocked)
-        {
-            hinge = world.CreateConstraint<HingeAngle>(b1, b2);
-            hinge.Initialize(jAxis, XLimit());
-        }
-        else
-        {
-            if (angularXMotion != ConfigurableJointMotion.Free)
-            {
-                twist = world.CreateConstraint<TwistAngle>(b1, b2);
-                twist.Initialize(jAxis, jAxis, XLimit());
-            }
-            if (angularYMotion != ConfigurableJointMotion.Free || angularZMotion != ConfigurableJointMotion.Free)
-            {
-                float y = angularYMotion == ConfigurableJointMotion.Free ? 179f : angularYMotion == ConfigurableJointMotion.Locked ? 0f : angularYLimit;
-                float z = angularZMotion == ConfigurableJointMotion.Free ? 179f : angularZMotion == ConfigurableJointMotion.Locked ? 0f : angularZLimit;
-                float lim = Math.Clamp(MathF.Max(y, z), 1f, 179f);
-                cone = world.CreateConstraint<ConeLimit>(b1, b2);
-                cone.Initialize(jAxis, AngularLimit.FromDegree(0f, lim));
-            }
-        }
-
-        servo = world.CreateConstraint<AngularServo>(b1, b2);
-        servo.Initialize();
+        constraint = world.CreateConstraint<JointConstraint>(b1, b2);
+        constraint.Tag = rows;
+        constraint.Initialize((JointRows*)Unsafe.AsPointer(ref r));
         lastTarget = new Quaternion(0, 0, 0, 0);
         builtConnected = connectedBody;
         built = true;
@@ -207,61 +190,68 @@ public sealed class ConfigurableJoint : Behaviour
         return true;
     }
 
-    AngularLimit XLimit()
+    /// <summary>What the joint's motion settings ask the solver for, with the limits in radians.</summary>
+    JointParts Parts(out float twistLow, out float twistHigh, out float swingLimit)
     {
-        if (angularXMotion == ConfigurableJointMotion.Locked) return AngularLimit.Fixed;
-        if (angularXMotion == ConfigurableJointMotion.Free) return AngularLimit.Full;
-        float lo = Math.Clamp(MathF.Min(lowAngularXLimit, highAngularXLimit), -179f, 179f);
-        float hi = Math.Clamp(MathF.Max(lowAngularXLimit, highAngularXLimit), -179f, 179f);
-        return AngularLimit.FromDegree(lo, hi);
+        const float Deg = MathF.PI / 180f;
+        var parts = linearMotion != ConfigurableJointMotion.Free ? JointParts.Socket : JointParts.None;
+        twistLow = -MathF.PI; twistHigh = MathF.PI; swingLimit = MathF.PI;
+        if (angularXMotion == ConfigurableJointMotion.Locked) parts |= JointParts.TwistLocked;
+        else if (angularXMotion == ConfigurableJointMotion.Limited)
+        {
+            parts |= JointParts.TwistLimited;
+            twistLow = Math.Clamp(MathF.Min(lowAngularXLimit, highAngularXLimit), -179f, 179f) * Deg;
+            twistHigh = Math.Clamp(MathF.Max(lowAngularXLimit, highAngularXLimit), -179f, 179f) * Deg;
+        }
+        if (angularYMotion == ConfigurableJointMotion.Locked && angularZMotion == ConfigurableJointMotion.Locked)
+            parts |= JointParts.SwingLocked;
+        else if (angularYMotion != ConfigurableJointMotion.Free || angularZMotion != ConfigurableJointMotion.Free)
+        {
+            float y = angularYMotion == ConfigurableJointMotion.Free ? 179f : angularYMotion == ConfigurableJointMotion.Locked ? 0f : angularYLimit;
+            float z = angularZMotion == ConfigurableJointMotion.Free ? 179f : angularZMotion == ConfigurableJointMotion.Locked ? 0f : angularZLimit;
+            parts |= JointParts.SwingLimited;
+            swingLimit = Math.Clamp(MathF.Max(y, z), 1f, 179f) * Deg;
+        }
+        return parts;
     }
 
     internal void Destroy(PhysicsWorld w)
     {
-        var world = w.world;
-        if (socket != null) { if (socket.IsValid) world.Remove(socket); socket = null; }
-        if (servo != null) { if (servo.IsValid) world.Remove(servo); servo = null; }
-        if (twist != null) { if (twist.IsValid) world.Remove(twist); twist = null; }
-        if (cone != null) { if (cone.IsValid) world.Remove(cone); cone = null; }
-        if (hinge != null) { if (hinge.IsValid) world.Remove(hinge); hinge = null; }
+        if (constraint != null) { if (constraint.IsValid) w.world.Remove(constraint); constraint = null; }
         if (built && owner?.body != null && builtConnected?.body != null) w.IgnoreBodies(owner.body, builtConnected.body, false);
         built = false;
         builtConnected = null;
     }
 
-    /// <summary>Sets the servo from the drives and the target for a step of <paramref name="h"/> in <paramref name="substeps"/> substeps.</summary>
-    internal void UpdateDrive(float h, int substeps)
+    /// <summary>Hands the drives and the target to the solver for the coming step.</summary>
+    internal void UpdateDrive()
     {
-        if (servo == null || !servo.IsValid) return;
+        if (constraint == null) return;
+        ref JointRows r = ref rows![0];
         float k = 0.5f * (MathF.Max(0f, angularXDrive.positionSpring) + MathF.Max(0f, angularYZDrive.positionSpring));
         float d = 0.5f * (MathF.Max(0f, angularXDrive.positionDamper) + MathF.Max(0f, angularYZDrive.positionDamper));
         float cap = MathF.Min(angularXDrive.maximumForce, angularYZDrive.maximumForce);
         if (!float.IsFinite(k)) k = 1e9f;
         if (!float.IsFinite(d)) d = 1e9f;
         bool on = (k > 0f || d > 0f) && cap > 0f;
-        if (servo.IsEnabled != on) servo.IsEnabled = on;
+        r.driveOn = on;
         if (!on) return;
-        float hs = h / substeps;
-        float denom = d + hs * k;
-        servo.Softness = 1f / denom;
-        servo.Bias = 2f * h * k / denom;
-        float torque = cap >= 1e30f || !float.IsFinite(cap) ? float.PositiveInfinity : cap;
-        if (servo.MaximumTorque != torque) servo.MaximumTorque = torque;
-
-        Quaternion target = DesiredRelative();
-        if (target != lastTarget)
+        r.spring = k;
+        r.damper = d;
+        r.maxTorque = cap >= 1e30f || !float.IsFinite(cap) ? float.PositiveInfinity : cap;
+        if (targetRotation != lastTarget)
         {
-            lastTarget = target;
-            servo.TargetRelativeOrientation = Collider.J(target);
+            lastTarget = targetRotation;
+            r.SetTarget(DesiredRelative());
         }
+        else if (configuredInWorldSpace) r.SetTarget(DesiredRelative());
     }
 
     /// <summary>The own body's orientation the drive aims for, relative to the connected body (or the world).</summary>
     Quaternion DesiredRelative()
     {
-        Quaternion f = FrameRotation(axis, secondaryAxis);
         Quaternion tr = targetRotation.LengthSquared() > 1e-8f ? Quaternion.Normalize(targetRotation) : Quaternion.Identity;
-        Quaternion inJointSpace = f * Quaternion.Inverse(tr) * Quaternion.Inverse(f);
+        Quaternion inJointSpace = frame * Quaternion.Conjugate(tr) * frameInverse;
         Quaternion rel;
         if (!configuredInWorldSpace)
         {

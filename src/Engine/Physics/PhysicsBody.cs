@@ -152,7 +152,10 @@ internal sealed class PhysicsBody
         {
             var c = colliders[i];
             Quaternion relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
-            var shape = new TransformedShape(raws[i], Collider.J(rel[i] - comLocal), JMatrix.CreateFromQuaternion(Collider.J(relRot)));
+            Vector3 offset = rel[i] - comLocal;
+            // A shape centred on the body and turned with it needs no wrapper (a cheaper support map).
+            bool centred = offset.LengthSquared() < 1e-12f && MathF.Abs(relRot.W) > 0.9999995f;
+            var shape = centred ? raws[i] : new TransformedShape(raws[i], Collider.J(offset), JMatrix.CreateFromQuaternion(Collider.J(relRot)));
             c.shape = shape;
             c.owner = rb;
             (c.isTrigger ? triggers : solids).Add(shape);

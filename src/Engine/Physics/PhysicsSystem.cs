@@ -20,7 +20,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     public static PhysicsSystem Instance => Runtime.GetOrAddSystem<PhysicsSystem>();
 
-    static PhysicsSystem() => Runtime.ResetHandlers += () => { NonFiniteCount = 0; Physics.ResetState(); };
+    static PhysicsSystem() => Runtime.RegisterReset(() => { NonFiniteCount = 0; Physics.ResetState(); });
 
     internal PhysicsWorld WorldFor(GameObject go)
     {
@@ -422,7 +422,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             if (pendingJoints[i].Build(this)) pendingJoints.RemoveAt(i);
 
         for (int i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt);
-        for (int i = 0; i < joints.Count; i++) joints[i].UpdateDrive(dt, n);
+        for (int i = 0; i < joints.Count; i++) joints[i].UpdateDrive();
 
         world.Step(dt, false);
 

@@ -13,6 +13,8 @@ public sealed class AnalyticsReporter
 
     static AnalyticsReporter? shared;
 
+    static AnalyticsReporter() => Runtime.RegisterReset(Reset);
+
     /// <summary>The SDK's shared reporter; always available.</summary>
     public static AnalyticsReporter Shared => shared ??= new AnalyticsReporter();
 
@@ -104,7 +106,8 @@ public sealed class AnalyticsReporter
 public static class SocialSdk
 {
     static readonly List<(Action? callback, int frame)> pending = new();
-    static bool subscribed;
+
+    static SocialSdk() => Runtime.RegisterReset(Reset);
 
     public static bool IsInitialized { get; private set; }
     public static int ActivationCount { get; private set; }
@@ -113,7 +116,6 @@ public static class SocialSdk
     public static void Init(Action? onInitComplete)
     {
         InitCalls++;
-        EnsureResetHook();
         pending.Add((onInitComplete, Time.FrameCount));
         Runtime.GetOrAddSystem<SocialSdkSystem>();
     }
@@ -136,13 +138,6 @@ public static class SocialSdk
         {
             try { cb?.Invoke(); } catch (Exception e) { Log.Exception(e); }
         }
-    }
-
-    static void EnsureResetHook()
-    {
-        if (subscribed) return;
-        subscribed = true;
-        Runtime.ResetHandlers += Reset;
     }
 
     public static void Reset()

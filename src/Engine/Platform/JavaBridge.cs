@@ -70,16 +70,13 @@ public static class JavaBridge
     public const string PlayerClassName = "engine.android.PlayerActivity";
 
     static AndroidDevice? device;
-    static bool subscribed;
+
+    static JavaBridge() => Runtime.RegisterReset(Reset);
 
     /// <summary>The simulated device. The desktop default: API 29, a vibrator with amplitude control.</summary>
     public static AndroidDevice Device
     {
-        get
-        {
-            if (!subscribed) { subscribed = true; Runtime.ResetHandlers += Reset; }
-            return device ??= new AndroidDevice();
-        }
+        get => device ??= new AndroidDevice();
         set => device = value;
     }
 
@@ -245,4 +242,6 @@ public sealed class NullRumble : IRumble
 public static class GamepadRumble
 {
     public static IRumble Device { get; set; } = NullRumble.Instance;
+
+    static GamepadRumble() => Runtime.RegisterReset(() => Device = NullRumble.Instance);
 }

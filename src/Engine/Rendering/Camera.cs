@@ -20,7 +20,11 @@ public class Camera : Behaviour
     public bool depthTexture;
 
     /// <summary>The window's (or render target's) size in pixels; set by the platform each frame.</summary>
-    public static Vector2 ScreenSize { get; set; } = new(1280, 720);
+    static readonly Vector2 DefaultScreenSize = new(1280, 720);
+
+    public static Vector2 ScreenSize { get; set; } = DefaultScreenSize;
+
+    static Camera() => Runtime.RegisterReset(() => ScreenSize = DefaultScreenSize);
 
     public float Aspect => ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 16f / 9f;
 

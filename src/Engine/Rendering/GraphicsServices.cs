@@ -18,7 +18,7 @@ public static class QualitySettings
 
     public static bool ShadowsEnabled => shadows != ShadowQuality.Disable;
 
-    static QualitySettings() => Runtime.ResetHandlers += Reset;
+    static QualitySettings() => Runtime.RegisterReset(Reset);
 
     internal static void Reset()
     {
@@ -39,6 +39,8 @@ public static class Graphics
 
     /// <summary>True when the driver measures GPU time with timer queries.</summary>
     public static bool gpuTimingAvailable { get; set; }
+
+    static Graphics() => Runtime.RegisterReset(() => { activeTier = GraphicsTier.Tier3; deviceName = ""; gpuTimingAvailable = false; });
 }
 
 /// <summary>
@@ -55,7 +57,7 @@ public static class ScalableBufferManager
     /// <summary>Times the buffers were actually resized (for figures and tests).</summary>
     public static int ResizeCount { get; private set; }
 
-    static ScalableBufferManager() => Runtime.ResetHandlers += () => { widthScaleFactor = heightScaleFactor = 1f; ResizeCount = 0; };
+    static ScalableBufferManager() => Runtime.RegisterReset(() => { widthScaleFactor = heightScaleFactor = 1f; ResizeCount = 0; });
 
     public static void ResizeBuffers(float widthScale, float heightScale)
     {
@@ -103,7 +105,7 @@ public static class FrameTimingManager
     /// <summary>A scripted source that replaces the recorded timings (tests, benchmarks).</summary>
     public static IFrameTimingSource? Source { get; set; }
 
-    static FrameTimingManager() => Runtime.ResetHandlers += () => { Source = null; recorded = next = snapshotCount = 0; backendRecords = false; lastCaptureTicks = 0; };
+    static FrameTimingManager() => Runtime.RegisterReset(() => { Source = null; recorded = next = snapshotCount = 0; backendRecords = false; lastCaptureTicks = 0; });
 
     /// <summary>The backend's record of a finished frame.</summary>
     public static void Record(double cpuMs, double gpuMs)
@@ -159,7 +161,7 @@ public static class RenderSettings
     public static float fogStartDistance = 15f;
     public static float fogEndDistance = 80f;
 
-    static RenderSettings() => Runtime.ResetHandlers += Reset;
+    static RenderSettings() => Runtime.RegisterReset(Reset);
 
     public static void Reset()
     {

@@ -47,7 +47,7 @@ public static class DrawSources
     public static readonly List<ILineSource> Lines = new();
     public static readonly List<IBillboardSource> Billboards = new();
 
-    static DrawSources() => Runtime.ResetHandlers += () => { Particles.Clear(); Lines.Clear(); Billboards.Clear(); };
+    static DrawSources() => Runtime.RegisterReset(() => { Particles.Clear(); Lines.Clear(); Billboards.Clear(); });
 
     public static void Add<T>(List<T> list, T item) { if (!list.Contains(item)) list.Add(item); }
 }

@@ -92,6 +92,8 @@ public static class RenderRegistry
     /// <summary>Extra drawing after the 3D scene (UI, overlays), in ascending order.</summary>
     public static readonly List<IRenderPass> Passes = new();
 
+    static RenderRegistry() => Runtime.RegisterReset(() => { Renderers.Clear(); Cameras.Clear(); Lights.Clear(); Passes.Clear(); });
+
     public static void AddPass(IRenderPass pass)
     {
         if (Passes.Contains(pass)) return;

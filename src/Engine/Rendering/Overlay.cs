@@ -30,7 +30,7 @@ public static class Overlay
     public static IOverlayBackend? Backend { get; set; }
     public static List<OverlayDrawCall>? Recording { get; set; }
 
-    static Overlay() => Runtime.ResetHandlers += () => { matrix = Matrix3x2.Identity; color = Color.White; Backend = null; Recording = null; };
+    static Overlay() => Runtime.RegisterReset(() => { matrix = Matrix3x2.Identity; color = Color.White; Backend = null; Recording = null; });
 
     /// <summary>Scales what is drawn next around a pivot (applied after the current transform).</summary>
     public static void ScaleAroundPivot(Vector2 scale, Vector2 pivot) =>

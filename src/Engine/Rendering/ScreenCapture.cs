@@ -15,7 +15,7 @@ public static class ScreenCapture
 {
     public static IScreenCaptureBackend? Backend { get; set; }
 
-    static ScreenCapture() => Runtime.ResetHandlers += () => Backend = null;
+    static ScreenCapture() => Runtime.RegisterReset(() => Backend = null);
 
     /// <summary>The screen at <paramref name="superSize"/> times its resolution in both directions.</summary>
     public static Texture2D CaptureScreenshotAsTexture(int superSize = 1)

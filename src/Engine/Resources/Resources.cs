@@ -49,7 +49,9 @@ public static class Resources
         [".png"] = (name, file) => PngImage.Decode(File.ReadAllBytes(file)).ToTexture(name),
     };
 
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    static readonly string defaultContentRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static string ContentRoot { get; set; } = defaultContentRoot;
 
     static string Norm(string path) => path.Replace('\\', '/').Trim('/');
 
@@ -152,11 +154,14 @@ public static class Resources
         return Json.FromJson<T>(text.Text);
     }
 
-    /// <summary>Forgets every registration and cached file (tests).</summary>
+    static Resources() => Runtime.RegisterReset(Reset);
+
+    /// <summary>Forgets every registration and cached file, and reads files from the default folder again.</summary>
     public static void Reset()
     {
         entries.Clear();
         fileCache.Clear();
+        ContentRoot = defaultContentRoot;
     }
 }
 

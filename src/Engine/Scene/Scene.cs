@@ -104,6 +104,8 @@ public static class SceneManager
         yield return active;
     }
 
+    static SceneManager() => Runtime.RegisterReset(Reset);
+
     internal static void Reset()
     {
         builds.Clear();

@@ -95,6 +95,8 @@ internal static class Coroutines
     static int iterating;
     static bool holes;
 
+    static Coroutines() => Runtime.RegisterReset(Reset);
+
     internal static void Reset() { running.Clear(); holes = false; iterating = 0; }
 
     internal static Coroutine Start(Behaviour owner, IEnumerator routine)

@@ -20,6 +20,8 @@ internal static class DelayedCalls
     static readonly Stack<DelayedCall> spare = new();
     static int iterating;
 
+    static DelayedCalls() => Runtime.RegisterReset(Reset);
+
     internal static void Reset() { calls.Clear(); spare.Clear(); iterating = 0; }
 
     // Drops cancelled and finished calls, keeping their objects for reuse.

@@ -49,6 +49,8 @@ public static class Time
     public static int FrameCount { get; private set; }
     public static bool InFixedTimeStep => inFixed;
 
+    static Time() => Runtime.RegisterReset(Reset);
+
     internal static void Reset()
     {
         timeScale = 1f; fixedDeltaTime = DefaultFixed; maximumDeltaTime = DefaultMaxDelta;

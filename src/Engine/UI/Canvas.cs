@@ -33,7 +33,7 @@ public sealed class Canvas : Behaviour
     static int enableCounter;
     internal int enableStamp;
 
-    static Canvas() => Runtime.ResetHandlers += () => { active.Clear(); enableCounter = 0; };
+    static Canvas() => Runtime.RegisterReset(() => { active.Clear(); enableCounter = 0; });
 
     /// <summary>Enabled root canvases in drawing order.</summary>
     public static IReadOnlyList<Canvas> Active => active;

@@ -36,7 +36,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     [NonSerialized] TextStyle caretStyle;
     [NonSerialized] float caretPixels;
 
-    static InputField() => Runtime.ResetHandlers += () => Focused = null;
+    static InputField() => Runtime.RegisterReset(() => Focused = null);
 
     /// <summary>The focused field, if any: the drawing pass puts its caret.</summary>
     public static InputField? Focused { get; private set; }

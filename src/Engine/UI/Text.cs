@@ -39,6 +39,8 @@ public sealed class Text : Graphic, ITextSink
     /// <summary>The language of texts that set none (the game's chosen language): picks Han glyph styles.</summary>
     public static string DefaultLanguage { get; set; } = "";
 
+    static Text() => Runtime.RegisterReset(() => DefaultLanguage = "");
+
     [NonSerialized] TextRaster? raster;
     [NonSerialized] string? rasterText;
     [NonSerialized] TextStyle rasterStyle;

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
-public class AnimationAllocationTests : EngineTestBase
+public class AnimationAllocationTests : RuntimeTestBase
 {
     public sealed class Counter : Behaviour
     {

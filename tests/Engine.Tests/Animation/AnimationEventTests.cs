@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
-public class AnimationEventTests : EngineTestBase
+public class AnimationEventTests : RuntimeTestBase
 {
     // Events closer together than some of the frame times used below.
     static AnimationClip Strike()

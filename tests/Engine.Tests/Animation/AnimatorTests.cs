@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
-public class AnimatorTests : EngineTestBase
+public class AnimatorTests : RuntimeTestBase
 {
     static string State(Animator a) => a.GetCurrentAnimatorStateInfo().Name;
 

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
-public class ClipLoaderTests : EngineTestBase
+public class ClipLoaderTests : RuntimeTestBase
 {
     const string Json = """
     {

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
-public class TwoBoneIKTests : EngineTestBase
+public class TwoBoneIKTests : RuntimeTestBase
 {
     /// <summary>Sets one goal from OnAnimatorIK every frame.</summary>
     public sealed class GoalSetter : Behaviour

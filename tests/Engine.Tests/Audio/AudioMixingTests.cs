@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Audio;
 
-public class AudioMixingTests : EngineTestBase
+public class AudioMixingTests : RuntimeTestBase
 {
     const int Rate = 8000;
     readonly AudioSystem sys;
@@ -292,7 +292,7 @@ public class AudioMixingTests : EngineTestBase
     }
 }
 
-public class DeferredClipTests : EngineTestBase
+public class DeferredClipTests : RuntimeTestBase
 {
     [Fact]
     public void A_clip_still_being_built_waits_silently_without_stalling_the_frame()
@@ -318,19 +318,15 @@ public class DeferredClipTests : EngineTestBase
     public void Headless_waits_for_a_clip_so_every_run_sounds_the_same()
     {
         Application.IsHeadless = true;
-        try
-        {
-            var clip = AudioClip.CreateDeferred("slow", 800, 8000, () => { Thread.Sleep(50); return Enumerable.Repeat(0.5f, 800).ToArray(); });
-            var sys = Runtime.AddSystem(new AudioSystem(8000));
-            sys.Mixer.DeclickSamples = 0;
-            var s = new GameObject("s").AddComponent<AudioSource>();
-            s.clip = clip;
-            s.Play();
-            var o = new float[10];
-            sys.Mixer.Mix(o);
-            Assert.Equal(0.5f, o[0], 5);
-        }
-        finally { Application.IsHeadless = false; }
+        var clip = AudioClip.CreateDeferred("slow", 800, 8000, () => { Thread.Sleep(50); return Enumerable.Repeat(0.5f, 800).ToArray(); });
+        var sys = Runtime.AddSystem(new AudioSystem(8000));
+        sys.Mixer.DeclickSamples = 0;
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.Play();
+        var o = new float[10];
+        sys.Mixer.Mix(o);
+        Assert.Equal(0.5f, o[0], 5);
     }
 
     [Fact]

@@ -3,17 +3,8 @@ using Engine;
 
 namespace Engine.Tests.Audio;
 
-public class AudioSystemTests : EngineTestBase
+public class AudioSystemTests : RuntimeTestBase
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "fendrel-audio-" + Guid.NewGuid().ToString("N"));
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Application.IsHeadless = false;
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
     [Fact]
     public void Headless_runs_on_the_null_output_quietly_and_keeps_time()
     {
@@ -48,7 +39,7 @@ public class AudioSystemTests : EngineTestBase
     [Fact]
     public void Capture_writes_the_mix_as_16_bit_mono_wav()
     {
-        string path = Path.Combine(dir, "sub", "out.wav");
+        string path = Path.Combine(DataDir, "sub", "out.wav");
         var sys = AudioSystem.Current;
         var s = new GameObject("s").AddComponent<AudioSource>();
         s.clip = AudioClip.Create("half", Enumerable.Repeat(0.5f, 44100).ToArray(), 44100);
@@ -85,7 +76,7 @@ public class AudioSystemTests : EngineTestBase
     [Fact]
     public void A_new_capture_completes_the_previous_file()
     {
-        string a = Path.Combine(dir, "a.wav"), b = Path.Combine(dir, "b.wav");
+        string a = Path.Combine(DataDir, "a.wav"), b = Path.Combine(DataDir, "b.wav");
         AudioSystem.StartCapture(a);
         Tick(2);
         AudioSystem.StartCapture(b);

@@ -4,7 +4,7 @@ using Engine;
 namespace Engine.Tests.Physics;
 
 /// <summary>The joint drive behaves as the spring-damper its values describe, at any step length.</summary>
-public class JointDriveTests : EngineTestBase
+public class JointDriveTests : RuntimeTestBase
 {
     const float Inertia = 0.1f; // a 1 kg ball of radius 0.5
 

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Physics;
 
-public class PhysicsTests : EngineTestBase
+public class PhysicsTests : RuntimeTestBase
 {
     static BoxCollider Floor()
     {
@@ -368,7 +368,7 @@ public class PhysicsTests : EngineTestBase
     }
 }
 
-public class PhysicsLifetimeTests : EngineTestBase
+public class PhysicsLifetimeTests : RuntimeTestBase
 {
     [Fact]
     public void CollidersOfARemovedBodyBecomeStatic()
@@ -429,7 +429,7 @@ public class PhysicsLifetimeTests : EngineTestBase
     }
 }
 
-public class TriggerPairTests : EngineTestBase
+public class TriggerPairTests : RuntimeTestBase
 {
     sealed class Counter : Behaviour
     {

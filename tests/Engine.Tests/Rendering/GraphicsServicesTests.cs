@@ -4,7 +4,7 @@ using Engine;
 
 namespace Engine.Tests.Rendering;
 
-public class GraphicsServicesTests : EngineTestBase
+public class GraphicsServicesTests : RuntimeTestBase
 {
     [Theory]
     [InlineData(0.5f, 0.5f, 640, 360)]
@@ -74,19 +74,15 @@ public class GraphicsServicesTests : EngineTestBase
     }
 }
 
-public class HeadlessTimingTests : EngineTestBase
+public class HeadlessTimingTests : RuntimeTestBase
 {
     [Fact]
     public void HeadlessRunsDeliverTheIntervalBetweenCaptures()
     {
         Application.IsHeadless = true;
-        try
-        {
-            var buf = new FrameTiming[2];
-            for (int i = 0; i < 3; i++) FrameTimingManager.CaptureFrameTimings();
-            Assert.Equal(2u, FrameTimingManager.GetLatestTimings(2, buf));
-            Assert.True(buf[0].cpuFrameTime >= 0 && buf[0].gpuFrameTime == 0);
-        }
-        finally { Application.IsHeadless = false; }
+        var buf = new FrameTiming[2];
+        for (int i = 0; i < 3; i++) FrameTimingManager.CaptureFrameTimings();
+        Assert.Equal(2u, FrameTimingManager.GetLatestTimings(2, buf));
+        Assert.True(buf[0].cpuFrameTime >= 0 && buf[0].gpuFrameTime == 0);
     }
 }

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Rendering;
 
-public class ImageTests : EngineTestBase
+public class ImageTests : RuntimeTestBase
 {
     static Texture2D Gradient(int w, int h, TextureFormat format)
     {

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Rendering;
 
-public class MeshMaterialTests : EngineTestBase
+public class MeshMaterialTests : RuntimeTestBase
 {
     static Mesh TwoQuads()
     {

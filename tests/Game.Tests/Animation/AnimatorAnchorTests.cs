@@ -5,7 +5,7 @@ using Fendrel.Content.Animation;
 
 namespace Game.Tests.Animation;
 
-public class AnimatorAnchorTests : AnimationTestBase
+public class AnimatorAnchorTests : RuntimeTestBase
 {
     sealed class Target : Behaviour, IAnimatorAnchorTarget
     {

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Animation;
 
-public class FighterClipTests : AnimationTestBase
+public class FighterClipTests : RuntimeTestBase
 {
     readonly ITestOutputHelper output;
     public FighterClipTests(ITestOutputHelper output) => this.output = output;

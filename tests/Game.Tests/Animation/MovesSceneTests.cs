@@ -4,7 +4,7 @@ using Fendrel.Content.Scenes;
 
 namespace Game.Tests.Animation;
 
-public class MovesSceneTests : AnimationTestBase
+public class MovesSceneTests : RuntimeTestBase
 {
     [Fact]
     public void PerformsEveryMoveInTurnWithoutErrors()

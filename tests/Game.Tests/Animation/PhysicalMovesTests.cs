@@ -5,12 +5,11 @@ using Fendrel.Content.Scenes;
 namespace Game.Tests.Animation;
 
 /// <summary>The physical body follows every move without falling over or blowing up.</summary>
-public class PhysicalMovesTests : GameTestBase
+public class PhysicalMovesTests : RuntimeTestBase
 {
     [Fact]
     public void TheBodyFollowsEveryMoveAndStaysOnItsFeet()
     {
-        Fendrel.Content.ContentRegistry.ResetForTests();
         Fendrel.Content.ContentRegistry.RegisterAll();
         SceneManager.Register("moves-body", MovesBodyScene.Build);
         SceneManager.LoadScene(0);

@@ -18,7 +18,6 @@ public class AudioContentTests : AudioTestBase
 
     public AudioContentTests()
     {
-        ContentRegistry.ResetForTests();
         ContentRegistry.RegisterAll();
     }
 

@@ -87,7 +87,7 @@ public class MusicAndEmitterTests : AudioTestBase
     public void A_track_shorter_than_the_margin_switches_on_its_first_frame()
     {
         var tracks = new[] { Clip("short", 0.05f), Clip("long", 10f) };
-        Engine.Random.Override = new ScriptedRandom { ints = { 0, 1 } };
+        Engine.Random.Override = new ScriptedRandom(0, 1);
         var m = NewManager(tracks);
         Tick();
         Assert.Same(tracks[1], m.source!.clip);

@@ -133,7 +133,7 @@ public class SoundContainerTests : AudioTestBase
     [InlineData(true, 1.1f)]
     public void Pitch_spread_reaches_both_ends(bool high, float expected)
     {
-        Engine.Random.Override = new ScriptedRandom { high = high };
+        Engine.Random.Override = new ScriptedRandom { FloatFraction = high ? 1f : 0f };
         Add("s", 0, pitch: 1f, range: 0.1f);
         bank.PlaySound("s");
         Assert.Equal(expected, source.pitch, 5);

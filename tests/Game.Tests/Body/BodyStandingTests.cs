@@ -6,7 +6,7 @@ using Fendrel.Content.Body;
 namespace Game.Tests.Body;
 
 /// <summary>The fighter body on a floor, following the standing guard, at long and short fixed steps.</summary>
-public class BodyStandingTests : BodyTestBase
+public class BodyStandingTests : RuntimeTestBase
 {
     static FighterBody.Parts StandingBody(float fixedStep)
     {
@@ -117,7 +117,7 @@ public class BodyStandingTests : BodyTestBase
     }
 }
 
-public class BodyTemplateTests : BodyTestBase
+public class BodyTemplateTests : RuntimeTestBase
 {
     [Fact]
     public void CopiesOfATemplateBodyStandFacingEachOther()

@@ -5,7 +5,7 @@ using Fendrel.Content.Scenes;
 
 namespace Game.Tests.Body;
 
-public class BodyTestSceneTests : BodyTestBase
+public class BodyTestSceneTests : RuntimeTestBase
 {
     static void Press(Key key)
     {

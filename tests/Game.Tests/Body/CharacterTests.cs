@@ -5,7 +5,7 @@ using Fendrel.Content.Body;
 
 namespace Game.Tests.Body;
 
-public class CharacterTests : BodyTestBase
+public class CharacterTests : RuntimeTestBase
 {
     static FighterBody.Parts Body()
     {

@@ -4,7 +4,7 @@ using Fendrel;
 
 namespace Game.Tests.Body;
 
-public class JointRotationTests : BodyTestBase
+public class JointRotationTests : RuntimeTestBase
 {
     static Quaternion Y(float deg) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * Mathf.Deg2Rad);
     static Quaternion X(float deg) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg * Mathf.Deg2Rad);

@@ -6,7 +6,7 @@ using Tarnwick.GameKit;
 namespace Game.Tests.Body;
 
 /// <summary>Contact relays fed by real contacts: a ball dropped onto, or into, a volume.</summary>
-public class RelayTests : BodyTestBase
+public class RelayTests : RuntimeTestBase
 {
     static GameObject Volume(string name, bool trigger)
     {

@@ -4,7 +4,7 @@ using Fendrel;
 
 namespace Game.Tests.Body;
 
-public class SmallBehaviourTests : BodyTestBase
+public class SmallBehaviourTests : RuntimeTestBase
 {
     sealed class FakeFighter : ICharacterOwner
     {

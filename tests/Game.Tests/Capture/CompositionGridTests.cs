@@ -4,7 +4,7 @@ using Tarnwick;
 
 namespace Game.Tests.Capture;
 
-public class CompositionGridTests : CaptureTestBase
+public class CompositionGridTests : RuntimeTestBase
 {
     /// <summary>Draws a grid and returns each line as (start, end, width) measured from the overlay's draw calls.</summary>
     static List<(Vector2 a, Vector2 b, float width)> Lines(CompositionGrid grid, int left, int right, int top, int bottom)

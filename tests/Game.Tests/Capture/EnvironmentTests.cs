@@ -4,7 +4,7 @@ using Fendrel.Content.Environments;
 namespace Game.Tests.Capture;
 
 /// <summary>The arena looks the level controller switches between (and screenshots are taken of).</summary>
-public class EnvironmentTests : CaptureTestBase
+public class EnvironmentTests : RuntimeTestBase
 {
     [Fact]
     public void AllVariantsAreBuiltWithOnlyTheFirstShown()

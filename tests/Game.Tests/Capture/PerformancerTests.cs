@@ -3,7 +3,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Capture;
 
-public class PerformancerTests : CaptureTestBase
+public class PerformancerTests : RuntimeTestBase
 {
     /// <summary>Delivers the same CPU time every frame (GPU 0), or nothing.</summary>
     sealed class ScriptedTimings : IFrameTimingSource
@@ -115,13 +115,8 @@ public class PerformancerTests : CaptureTestBase
     [InlineData(GraphicsTier.Tier2, ShadowQuality.All)]
     public void LowestTierSwitchesShadowsOff(GraphicsTier tier, ShadowQuality expected)
     {
-        var before = Graphics.activeTier;
         Graphics.activeTier = tier;
-        try
-        {
-            Make();
-            Assert.Equal(expected, QualitySettings.shadows);
-        }
-        finally { Graphics.activeTier = before; }
+        Make();
+        Assert.Equal(expected, QualitySettings.shadows);
     }
 }

@@ -4,7 +4,7 @@ using Tarnwick;
 
 namespace Game.Tests.Capture;
 
-public class SnapscreenTests : CaptureTestBase
+public class SnapscreenTests : RuntimeTestBase
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "snapscreen-tests-" + Guid.NewGuid().ToString("N")[..8]);
 
@@ -149,7 +149,7 @@ public class SnapscreenTests : CaptureTestBase
     }
 }
 
-public class SnapscreenKeyTests : CaptureTestBase
+public class SnapscreenKeyTests : RuntimeTestBase
 {
     [Fact]
     public void ItsKeyTakesAPictureOncePerPress()

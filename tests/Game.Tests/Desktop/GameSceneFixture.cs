@@ -6,12 +6,11 @@ using Tarnwick.GameKit;
 namespace Game.Tests.Desktop;
 
 /// <summary>Builds the real game scene headless, with the content and the start-up state it needs.</summary>
-public abstract class GameSceneTestBase : GameTestBase
+public abstract class GameSceneTestBase : RuntimeTestBase
 {
     protected GameSceneTestBase()
     {
-        ResetGameStatics();
-        ContentRegistry.ResetForTests();
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         ContentRegistry.RegisterAll();
         DataBase.Init();
         SaveLoad.Init();
@@ -19,27 +18,10 @@ public abstract class GameSceneTestBase : GameTestBase
         LanguageManager.Init();
     }
 
-    static void ResetGameStatics()
-    {
-        Actor.ResetStatics();
-        DataBase.Reset();
-        EffectSpawner.Reset();
-        GameUI.ResetStatics();
-        CameraScript.ResetStatics();
-        Text.DefaultLanguage = "";
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-    }
-
     protected static void BuildGameScene()
     {
         SceneManager.Register("Game", Fendrel.Content.Game.GameScene.Build);
         SceneManager.LoadScene(0);
         Tick(2);
-    }
-
-    public override void Dispose()
-    {
-        ResetGameStatics();
-        base.Dispose();
     }
 }

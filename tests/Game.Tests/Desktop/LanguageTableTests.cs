@@ -60,7 +60,7 @@ public class LanguageTableTests : GameSceneTestBase
         panel.ChooseLanguage(de);
         Assert.Equal("SPIELEN", play.text);
         Assert.Equal("de", Settings.LangCode);
-        SaveLoad.Reset();
+        Restart();
         SaveLoad.Init(); // what the next start reads from the settings file
         Assert.Equal("de", SaveLoad.SettingsData.LangCode);
     }

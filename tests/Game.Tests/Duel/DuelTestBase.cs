@@ -9,7 +9,7 @@ namespace Game.Tests.Duel;
 /// A started game (save loaded, progress read) with the roster, catalogue, effects, screens and
 /// camera statics cleared, and small fighter fixtures without bodies.
 /// </summary>
-public abstract class DuelTestBase : GameTestBase
+public abstract class DuelTestBase : RuntimeTestBase
 {
     /// <param name="catalogue">
     /// give the catalogue one plain weapon (factor 1, speed 1, reach 1.8) so opponents can arm,
@@ -17,8 +17,6 @@ public abstract class DuelTestBase : GameTestBase
     /// </param>
     protected DuelTestBase(bool catalogue = true)
     {
-        ResetDuel();
-        Log.ResetCounters();
         SaveLoad.Init();
         GameController.Init();
         if (catalogue)
@@ -34,23 +32,10 @@ public abstract class DuelTestBase : GameTestBase
         }
     }
 
-    static void ResetDuel()
-    {
-        Actor.ResetStatics();
-        DataBase.Reset();
-        EffectSpawner.Reset();
-        GameUI.ResetStatics();
-        CameraScript.ResetStatics();
-        Swordsman.dist = 0f;
-        Time.TimeScale = 1f;
-    }
-
     public override void Dispose()
     {
         int errors = Log.ErrorCount;
         base.Dispose();
-        ResetDuel();
-        GC.SuppressFinalize(this);
         // A fight that logs an error (a missing effect, an exception in a callback) is a fault.
         if (errors > 0) throw new InvalidOperationException($"{errors} errors were logged");
     }
@@ -101,25 +86,4 @@ public abstract class DuelTestBase : GameTestBase
     }
 
     protected static string? LastSound(SoundContainer c) => c.source?.clip?.Name;
-}
-
-/// <summary>Draws scripted for the tests: integers from a queue (else the minimum), floats at a fraction of their range.</summary>
-public sealed class ScriptedRandom : IRandomSource
-{
-    public readonly Queue<int> Ints = new();
-    public float FloatFraction;
-    public readonly List<(int min, int max)> IntDraws = new();
-    public int Limit = 100_000;
-    int draws;
-
-    public float Value() => FloatFraction;
-
-    public int Range(int min, int max)
-    {
-        if (++draws > Limit) throw new InvalidOperationException("too many random draws");
-        IntDraws.Add((min, max));
-        return Ints.Count > 0 ? Ints.Dequeue() : min;
-    }
-
-    public float Range(float min, float max) => min + (max - min) * FloatFraction;
 }

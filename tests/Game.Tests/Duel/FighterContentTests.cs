@@ -11,7 +11,6 @@ public class FighterContentTests : DuelTestBase
 {
     public FighterContentTests() : base(catalogue: false)
     {
-        ContentRegistry.ResetForTests();
         ContentRegistry.RegisterAll();
         DataBase.Init();
     }

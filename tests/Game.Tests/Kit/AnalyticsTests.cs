@@ -4,7 +4,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class AnalyticsTests : GameTestBase
+public class AnalyticsTests : RuntimeTestBase
 {
     static AdManager MakeAdManager(string name = "Ads") => new GameObject(name).AddComponent<AdManager>();
 

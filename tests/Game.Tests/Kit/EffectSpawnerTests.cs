@@ -5,23 +5,16 @@ using Tarnwick.GameKit;
 namespace Game.Tests.Kit;
 
 /// <summary>Hit effects: spawned by name, capped, and kept for reuse once they have run their time.</summary>
-public class EffectSpawnerTests : GameTestBase
+public class EffectSpawnerTests : RuntimeTestBase
 {
     const float Life = 0.5f;
     int ends;
 
     public EffectSpawnerTests()
     {
-        EffectSpawner.Reset();
         Resources.Register("Effects/Spark", Template("Spark", important: false));
         Resources.Register("Effects/Death", Template("Death", important: true));
         DataBase.Init();
-    }
-
-    public override void Dispose()
-    {
-        EffectSpawner.Reset();
-        base.Dispose();
     }
 
     GameObject Template(string name, bool important)

@@ -3,7 +3,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class GameControllerTests : GameTestBase
+public class GameControllerTests : RuntimeTestBase
 {
     public GameControllerTests()
     {

@@ -4,11 +4,13 @@ using Effects = Tarnwick.GameKit.Haptic.PredefinedEffect.Effects;
 
 namespace Game.Tests.Kit;
 
-public class HapticTests : GameTestBase
+public class HapticTests : RuntimeTestBase
 {
     readonly AndroidDevice device = new();
 
-    public HapticTests()
+    public HapticTests() => Boot();
+
+    void Boot()
     {
         JavaBridge.Device = device;
         SaveLoad.Init();
@@ -60,7 +62,8 @@ public class HapticTests : GameTestBase
         Assert.Equal(1, fallbacks);
         Assert.Empty(device.Vibrations);
 
-        Haptic.Reset();
+        Restart();
+        Boot();
         device.Calls.Clear();
         On(29);
         Haptic.VibratePredefined(Effects.DoubleClick, () => fallbacks++);

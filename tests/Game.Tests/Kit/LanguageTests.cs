@@ -3,7 +3,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class LanguageTests : GameTestBase
+public class LanguageTests : RuntimeTestBase
 {
     public sealed class Label : Behaviour, ITextSink
     {

@@ -5,7 +5,7 @@ using Tarnwick.GameKit;
 namespace Game.Tests.Kit;
 
 /// <summary>Saves that cannot be written: the game logs once per write and plays on from memory.</summary>
-public class SaveFailureTests : GameTestBase
+public class SaveFailureTests : RuntimeTestBase
 {
     string SaveDir => Path.Combine(DataDir, "save");
 

@@ -4,7 +4,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class SaveFileTests : GameTestBase
+public class SaveFileTests : RuntimeTestBase
 {
     // Expected files, put together byte by byte from the record layout.
     static class Expected
@@ -106,8 +106,7 @@ public class SaveFileTests : GameTestBase
         var progress = File.ReadAllBytes(ProgressFile);
         var settings = File.ReadAllBytes(SettingsFile);
 
-        SaveLoad.Reset();
-        GameController.Reset();
+        Restart();
         Start();
 
         Assert.False(SaveLoad.FirstLaunch);
@@ -135,8 +134,7 @@ public class SaveFileTests : GameTestBase
         var weapons = (bool[])Expected.DefaultWeapons.Clone(); weapons[5] = true;
         Assert.Equal(Expected.Progress(name, 0, 1234, 0, weapons, Expected.DefaultMoves), File.ReadAllBytes(ProgressFile));
 
-        SaveLoad.Reset();
-        GameController.Reset();
+        Restart();
         Start();
         Assert.False(SaveLoad.FirstLaunch);
         Assert.Equal(name, GameController.PlayerName);
@@ -205,8 +203,7 @@ public class SaveFileTests : GameTestBase
         Start();
         var other = Expected.Settings(3, false, true, "ru");
         File.WriteAllBytes(SettingsFile, other);
-        SaveLoad.Reset();
-        GameController.Reset();
+        Restart();
 
         Start();
 
@@ -255,8 +252,7 @@ public class SaveFileTests : GameTestBase
         var good = File.ReadAllBytes(ProgressFile);
         var bad = damage(good);
         File.WriteAllBytes(ProgressFile, bad);
-        SaveLoad.Reset();
-        GameController.Reset();
+        Restart();
 
         using var log = Log.Capture();
         Start();
@@ -278,8 +274,7 @@ public class SaveFileTests : GameTestBase
         var bad = what == "truncated" ? good[..^1] : Enumerable.Range(0, 269).Select(i => (byte)(i * 37 + 11)).ToArray();
         File.WriteAllBytes(SettingsFile, bad);
         File.WriteAllBytes(SettingsFile + ".corrupt", [1, 2, 3]); // an older copy, which may be the one that matters
-        SaveLoad.Reset();
-        GameController.Reset();
+        Restart();
 
         Start();
 
@@ -299,8 +294,7 @@ public class SaveFileTests : GameTestBase
             var bad = Expected.Progress("P" + start, start, 10 * start, 0, Expected.DefaultWeapons, Expected.DefaultMoves)[..^1];
             damaged.Add(bad);
             File.WriteAllBytes(ProgressFile, bad);
-            SaveLoad.Reset();
-            GameController.Reset();
+            Restart();
             Start();
         }
 

@@ -3,7 +3,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class ServicesTests : GameTestBase
+public class ServicesTests : RuntimeTestBase
 {
     [Fact]
     public void WithoutBalanceFileEveryLookupFails()
@@ -62,7 +62,6 @@ public class ServicesTests : GameTestBase
     [Fact]
     public void StartupInitialisersRunAtTheirPhases()
     {
-        Fendrel.Content.ContentRegistry.ResetForTests();
         Fendrel.Content.ContentRegistry.RegisterAll();
         SceneManager.Register("first", () => new GameObject("Level").AddComponent<LevelController>());
 

@@ -3,7 +3,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class SettingsTests : GameTestBase
+public class SettingsTests : RuntimeTestBase
 {
     static float MixerLevel()
     {
@@ -88,7 +88,6 @@ public class SettingsTests : GameTestBase
     [Fact]
     public void ContentRegistersTheMixer()
     {
-        Fendrel.Content.ContentRegistry.ResetForTests();
         Fendrel.Content.ContentRegistry.RegisterAll();
         Assert.NotNull(Utils.Helpers.Mixer);
         Assert.True(Utils.Helpers.Mixer!.GetFloat("volume", out _));

@@ -4,7 +4,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class SplineTests : GameTestBase
+public class SplineTests : RuntimeTestBase
 {
     static BezierSpline Spline(params Vector3[] points)
     {

@@ -4,7 +4,7 @@ using Tarnwick.GameKit;
 
 namespace Game.Tests.Kit;
 
-public class UtilsTests : GameTestBase
+public class UtilsTests : RuntimeTestBase
 {
     /// <summary>Answers every draw with a scripted value and records the ranges asked for.</summary>
     sealed class Scripted : IRandomSource

@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Tests.Reliability;
 
 /// <summary>One copy of the game per data folder (a process that dies lets go: see the end-to-end tests).</summary>
-public class DataFolderLockTests : GameTestBase
+public class DataFolderLockTests : RuntimeTestBase
 {
     [Fact]
     public void ASecondHolderIsRefusedUntilTheFirstLetsGo()

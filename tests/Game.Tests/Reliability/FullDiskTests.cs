@@ -9,7 +9,7 @@ namespace Game.Tests.Reliability;
 /// A data folder on a tmpfs filled to the last byte: the log, analytics and saves each say once
 /// that they cannot write, the game plays on, and everything is written when space comes back.
 /// </summary>
-public class FullDiskTests(ITestOutputHelper output) : GameTestBase
+public class FullDiskTests(ITestOutputHelper output) : RuntimeTestBase
 {
     TmpfsMount? Mount(int kilobytes)
     {

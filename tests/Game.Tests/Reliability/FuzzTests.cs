@@ -4,7 +4,7 @@ using Fendrel.Reliability;
 namespace Game.Tests.Reliability;
 
 /// <summary>Short seeded runs of the save and language fuzzers: no input may make an exception escape.</summary>
-public class FuzzTests : GameTestBase
+public class FuzzTests : RuntimeTestBase
 {
     const int Cases = 2000;
 

@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Tests.Reliability;
 
 /// <summary>The log itself meets a failing disk, and keeps stdout free for a report.</summary>
-public class LogFileTests : GameTestBase
+public class LogFileTests : RuntimeTestBase
 {
     [Theory]
     [InlineData(DiskFault.Full)]

@@ -3,7 +3,7 @@ using Tarnwick.GameKit;
 namespace Game.Tests.Reliability;
 
 /// <summary>Values a save file may hold that play never reaches: extreme levels and purses.</summary>
-public class OddSaveValueTests : GameTestBase
+public class OddSaveValueTests : RuntimeTestBase
 {
     // The environment variant walked every level up to the saved one, forever at int.MaxValue.
     [Theory]

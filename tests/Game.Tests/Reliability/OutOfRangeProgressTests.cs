@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Desktop;
+using Fendrel.Content;
 using Tarnwick.GameKit;
 
 namespace Game.Tests.Reliability;
@@ -24,8 +25,9 @@ public class OutOfRangeProgressTests : GameSceneTestBase
         Assert.Equal(12, DataBase.Weapons.Count);
         var owned = Enumerable.Repeat(true, 20).ToArray();
         File.WriteAllBytes(SaveLoad.ProgressPath, SaveLoad.Encode(new GameController.ProgressData(level, coins, "Edit", weapon, owned, [true, true, true, true])));
-        SaveLoad.Reset();
-        GameController.Reset();
+        Restart();
+        ContentRegistry.RegisterAll();
+        DataBase.Init();
 
         using var log = Log.Capture();
         SaveLoad.Init();

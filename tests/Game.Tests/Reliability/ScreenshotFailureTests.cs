@@ -4,7 +4,7 @@ using Tarnwick;
 namespace Game.Tests.Reliability;
 
 /// <summary>A screenshot the disk refuses: one error, no half picture, and the next one works.</summary>
-public class ScreenshotFailureTests : GameTestBase
+public class ScreenshotFailureTests : RuntimeTestBase
 {
     [Theory]
     [InlineData(DiskFault.Full)]

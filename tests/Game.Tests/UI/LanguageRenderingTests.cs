@@ -4,7 +4,7 @@ using Fendrel.Content.UI;
 
 namespace Game.Tests.UI;
 
-public class LanguageRenderingTests
+public class LanguageRenderingTests : RuntimeTestBase
 {
     static LanguageRenderingTests() => FontLibrary.Load(GameFonts.Files);
 
@@ -108,22 +108,17 @@ public class LanguageRenderingTests
     [Fact]
     public void A_text_is_rasterised_again_only_when_it_changes()
     {
-        Runtime.Reset();
-        try
-        {
-            var go = new GameObject("Label");
-            var t = go.AddComponent<Text>();
-            t.text = "Türkçe";
-            var first = t.GetRaster(1f);
-            t.color = Engine.Color.Red;          // tint only
-            Assert.Same(first, t.GetRaster(1f));
-            t.text = "Türkçe";
-            Assert.Same(first, t.GetRaster(1f));
-            t.text = "Русский";
-            Assert.NotSame(first, t.GetRaster(1f));
-            Assert.NotSame(t.CachedRaster, t.GetRaster(2f));   // a new window scale
-        }
-        finally { Runtime.Reset(); }
+        var go = new GameObject("Label");
+        var t = go.AddComponent<Text>();
+        t.text = "Türkçe";
+        var first = t.GetRaster(1f);
+        t.color = Engine.Color.Red;          // tint only
+        Assert.Same(first, t.GetRaster(1f));
+        t.text = "Türkçe";
+        Assert.Same(first, t.GetRaster(1f));
+        t.text = "Русский";
+        Assert.NotSame(first, t.GetRaster(1f));
+        Assert.NotSame(t.CachedRaster, t.GetRaster(2f));   // a new window scale
     }
 }
 

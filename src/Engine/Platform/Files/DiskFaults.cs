@@ -13,7 +13,9 @@ public static class DiskFaults
     static volatile DiskStall[] stalls = [];
     static readonly object gate = new();
 
-    static DiskFaults() => Runtime.ResetHandlers += Clear;
+    static DiskFaults() => Runtime.RegisterReset(Reset);
+
+    static void Reset() => Clear();
 
     /// <summary>Holds the writer's writes to paths that <paramref name="where"/> accepts until the stall is released.</summary>
     public static DiskStall Stall(Func<string, bool> where)

@@ -23,14 +23,16 @@ internal static class DiskWriter
     static readonly Queue<string> queue = new();
     static Thread? worker;
 
-    static DiskWriter() => Runtime.ResetHandlers += () =>
+    static DiskWriter() => Runtime.RegisterReset(Reset);
+
+    static void Reset()
     {
         lock (gate)
         {
             // Writes under way finish; only what callers were told is forgotten.
             foreach (var s in files.Values) { s.failure = null; s.reported = s.completed; }
         }
-    };
+    }
 
     /// <summary>Queues the bytes as the next content of the file; the number of this write.</summary>
     public static long Submit(string path, byte[] bytes)

@@ -10,7 +10,9 @@ namespace Engine;
 /// </summary>
 public static class SafeFile
 {
-    static SafeFile() => Runtime.ResetHandlers += () => WriteWait = Timeout.InfiniteTimeSpan;
+    static SafeFile() => Runtime.RegisterReset(Reset);
+
+    static void Reset() => WriteWait = Timeout.InfiniteTimeSpan;
 
     /// <summary>
     /// How long <see cref="Replace"/> waits for its write to reach the disk. Forever by default,

@@ -29,5 +29,5 @@ public class PickUp : Behaviour
 
     protected virtual void OnPickUp(Collider other) => Destroy(GameObject);
 
-    static PickUp() => Runtime.ResetHandlers += () => FightRunning = null;
+    static PickUp() => Runtime.RegisterReset(() => FightRunning = null);
 }

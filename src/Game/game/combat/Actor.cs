@@ -163,8 +163,10 @@ public class Actor : Behaviour, IFighter, ICharacterOwner
         if (Enemy == this) Enemy = null;
     }
 
+    static Actor() => Runtime.RegisterReset(ResetStatics);
+
     /// <summary>Clears the roster, the slots and the face cache (tests).</summary>
-    public static void ResetStatics()
+    static void ResetStatics()
     {
         actors.Clear();
         Player = null;

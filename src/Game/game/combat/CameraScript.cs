@@ -40,7 +40,9 @@ public class CameraScript : Behaviour
         if (cam != null) cam.depthTexture = true;
     }
 
-    public static void ResetStatics()
+    static CameraScript() => Runtime.RegisterReset(ResetStatics);
+
+    static void ResetStatics()
     {
         Instance = null;
         shakeKoeff = 0f;

@@ -17,6 +17,8 @@ public partial class Swordsman
     /// <summary>Distance between the player's fighter and the opponent, as the player last published it.</summary>
     public static float dist;
 
+    static Swordsman() => Runtime.RegisterReset(() => dist = 0f);
+
     protected override void Tick()
     {
         float dt = Time.DeltaTime;

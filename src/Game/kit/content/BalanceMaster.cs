@@ -53,7 +53,9 @@ public static class BalanceMaster
         return (T)value;
     }
 
-    internal static void Reset()
+    static BalanceMaster() => Runtime.RegisterReset(Reset);
+
+    static void Reset()
     {
         initialized = false;
         data = null;

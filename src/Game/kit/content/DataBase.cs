@@ -85,8 +85,10 @@ public static class DataBase
         return false;
     }
 
+    static DataBase() => Runtime.RegisterReset(Reset);
+
     /// <summary>Empties the catalogue (tests).</summary>
-    public static void Reset()
+    static void Reset()
     {
         effects = Array.Empty<Effect>();
         weapons = Array.Empty<WeaponDefinition>();

@@ -69,7 +69,9 @@ public static class EffectSpawner
     /// <summary>Copies kept for reuse, for tests and diagnostics.</summary>
     public static int KeptCount { get { int n = 0; foreach (var s in spare.Values) n += s.Count; return n; } }
 
-    public static void Reset()
+    static EffectSpawner() => Runtime.RegisterReset(Reset);
+
+    static void Reset()
     {
         EffectsCounts = 0;
         spare.Clear();

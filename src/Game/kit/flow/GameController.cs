@@ -215,8 +215,10 @@ public static class GameController
         return flags;
     }
 
+    static GameController() => Runtime.RegisterReset(Reset);
+
     /// <summary>Back to the values before start-up loading, events cleared (tests).</summary>
-    internal static void Reset()
+    static void Reset()
     {
         gameState = GameStates.Pre;
         levelIndex = 0;

@@ -77,8 +77,10 @@ public class LevelController : Behaviour
         }
     }
 
+    static LevelController() => Runtime.RegisterReset(ResetStatics);
+
     /// <summary>Forgets the process-wide controller and listeners (tests).</summary>
-    public static void ResetStatics()
+    static void ResetStatics()
     {
         instance = null;
         onLevelChanged = null;

@@ -204,8 +204,10 @@ public static partial class SaveLoad
         else failing[path] = problem;
     }
 
+    static SaveLoad() => Runtime.RegisterReset(Reset);
+
     /// <summary>Back to the state before start-up (tests).</summary>
-    internal static void Reset()
+    static void Reset()
     {
         ProgressData = new GameController.ProgressData();
         SettingsData = new Settings.SettingsData();

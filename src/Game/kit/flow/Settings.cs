@@ -63,7 +63,9 @@ public static class Settings
         else mixer.SetFloat("volume", sounds ? MixerVolume : MutedDecibels);
     }
 
-    internal static void Reset()
+    static Settings() => Runtime.RegisterReset(Reset);
+
+    static void Reset()
     {
         loaded = false;
         sounds = false;

@@ -88,7 +88,9 @@ public class AdManager : Behaviour
     public void SkipRewarded() => rewardedCallback?.Invoke(false);
     public void RewardedComplete() => rewardedCallback?.Invoke(true);
 
-    internal static void ResetStatics()
+    static AdManager() => Runtime.RegisterReset(ResetStatics);
+
+    static void ResetStatics()
     {
         Instance = null;
         rewardedCallback = null;

@@ -51,7 +51,7 @@ public static class Haptic
             _ => EFFECT_TICK,
         };
 
-        internal static void Reset() => EFFECT_CLICK = EFFECT_DOUBLE_CLICK = EFFECT_HEAVY_CLICK = EFFECT_TICK = 0;
+        static PredefinedEffect() => Runtime.RegisterReset(() => EFFECT_CLICK = EFFECT_DOUBLE_CLICK = EFFECT_HEAVY_CLICK = EFFECT_TICK = 0);
     }
 
     /// <summary>The strength used for a request of strength 0, as read from the platform.</summary>
@@ -137,7 +137,9 @@ public static class Haptic
         notSupported?.Invoke();
     }
 
-    internal static void Reset()
+    static Haptic() => Runtime.RegisterReset(Reset);
+
+    static void Reset()
     {
         vibrator?.Dispose();
         vibrationEffectClass?.Dispose();
@@ -146,6 +148,5 @@ public static class Haptic
         apiLevel = 1;
         initialized = false;
         defaultAmplitude = 255;
-        PredefinedEffect.Reset();
     }
 }

@@ -175,7 +175,9 @@ public static class LanguageManager
         return result.ToArray();
     }
 
-    internal static void Reset()
+    static LanguageManager() => Runtime.RegisterReset(Reset);
+
+    static void Reset()
     {
         languageFile = null;
         strings = null;

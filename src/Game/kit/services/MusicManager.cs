@@ -16,7 +16,7 @@ public sealed class MusicManager : Behaviour
     bool playing;
     static MusicManager? instance;
 
-    static MusicManager() => Runtime.ResetHandlers += () => instance = null;
+    static MusicManager() => Runtime.RegisterReset(() => instance = null);
 
     public static MusicManager? Instance() => instance ? instance : null;
 

@@ -26,7 +26,7 @@ public class Performancer : Behaviour
     public static double FrameTime { get; private set; } = 16.6;
     public static double FPS => 1000.0 / FrameTime;
 
-    static Performancer() => Runtime.ResetHandlers += () => { Instance = null; FrameTime = 16.6; };
+    static Performancer() => Runtime.RegisterReset(() => { Instance = null; FrameTime = 16.6; });
 
     protected override void Awake()
     {

@@ -21,5 +21,7 @@ public class RoutineHelper : Behaviour
         }
     }
 
-    internal static void ResetStatics() => instance = null;
+    static RoutineHelper() => Runtime.RegisterReset(ResetStatics);
+
+    static void ResetStatics() => instance = null;
 }

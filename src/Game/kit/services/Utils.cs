@@ -212,9 +212,6 @@ public static partial class Utils
         breakAction();
     }
 
-    /// <summary>Forgets the cached camera and mixer (tests).</summary>
-    internal static void ResetCaches() => Helpers.Reset();
-
     /// <summary>Scenes by build index; out-of-range indices are clamped, never wrapped.</summary>
     public static class SceneManagement
     {
@@ -275,11 +272,7 @@ public static partial class Utils
         /// <summary>The mixer at resource path "Mixer", or null when there is none.</summary>
         public static AudioMixer? Mixer => mixer ??= Resources.Load<AudioMixer>("Mixer");
 
-        internal static void Reset()
-        {
-            mainCamera = null;
-            mixer = null;
-        }
+        static Helpers() => Runtime.RegisterReset(() => { mainCamera = null; mixer = null; });
     }
 }
 

@@ -354,5 +354,7 @@ public class GameUI : Behaviour
         if (tier >= 0 && tier < tierColors.Length) tierText.color = tierColors[tier];
     }
 
-    public static void ResetStatics() => Instance = null;
+    static GameUI() => Runtime.RegisterReset(ResetStatics);
+
+    static void ResetStatics() => Instance = null;
 }

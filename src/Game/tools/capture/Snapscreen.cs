@@ -37,7 +37,7 @@ public class Snapscreen : Behaviour, IRenderPass
 
     public static event OnScreenshotTaken? onScreenshotTaken;
 
-    static Snapscreen() => Runtime.ResetHandlers += () => onScreenshotTaken = null;
+    static Snapscreen() => Runtime.RegisterReset(() => onScreenshotTaken = null);
 
     /// <summary>Captures in flight (started but not yet written).</summary>
     public int PendingCaptures { get; private set; }

@@ -1,18 +1,12 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.UI;
+namespace TestSupport;
 
-/// <summary>Builds small canvases and drives the pointer through the real event system.</summary>
-public abstract class UiTestBase : EngineTestBase
+/// <summary>A 1920x1080 window, small canvases built in code, and the pointer driven through the real event system.</summary>
+public abstract class UiTestBase : RuntimeTestBase
 {
     protected UiTestBase() => Camera.ScreenSize = new Vector2(1920, 1080);
-
-    public override void Dispose()
-    {
-        Camera.ScreenSize = new Vector2(1280, 720);
-        base.Dispose();
-    }
 
     protected static Canvas MakeCanvas(string name = "Canvas", int order = 0)
     {
@@ -52,18 +46,6 @@ public abstract class UiTestBase : EngineTestBase
 
     /// <summary>Window pixel position of a canvas-space point on a 1920x1080 window (canvas centre is 960, 540).</summary>
     protected static Vector2 Px(float x, float y) => new(960 + x, 540 + y);
-}
 
-/// <summary>Records every pointer event it gets, with the position it was given.</summary>
-public sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
-{
-    public readonly List<string> events = new();
-    public readonly List<Vector2> dragPositions = new();
-
-    public void OnPointerDown(PointerEventData e) => events.Add("down");
-    public void OnPointerUp(PointerEventData e) => events.Add("up");
-    public void OnPointerClick(PointerEventData e) => events.Add("click");
-    public void OnBeginDrag(PointerEventData e) { events.Add("begin"); dragPositions.Add(e.position); }
-    public void OnDrag(PointerEventData e) { events.Add("drag"); dragPositions.Add(e.position); }
-    public void OnEndDrag(PointerEventData e) { events.Add("end"); dragPositions.Add(e.position); }
+    protected static PointerEventData At(float x, float y) => new() { position = new Vector2(x, y) };
 }

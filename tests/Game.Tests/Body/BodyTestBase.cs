@@ -1,8 +1,0 @@
-using Game.Tests;
-
-namespace Game.Tests.Body;
-
-/// <summary>Body and capture tests only need a clean runtime.</summary>
-public abstract class BodyTestBase : RuntimeTestBase
-{
-}
