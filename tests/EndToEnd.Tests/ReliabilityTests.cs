@@ -81,6 +81,16 @@ public class ReliabilityTests
     }
 
     [Fact]
+    public void AMachineWithNoSoundCardGetsOneLineAboutItAtMost()
+    {
+        // Under xvfb in CI there is no sound card; the sound library's own complaints stay quiet.
+        var r = GameProcess.Run("--frames 30 --data-dir " + GameProcess.TempDir(), window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var lines = Lines(r.Stdout + "\n" + r.Stderr);
+        Assert.True(lines.Length <= 1, string.Join("\n", lines));
+    }
+
+    [Fact]
     public void ASecondCopyOnTheSameFolderIsRefusedUntilTheFirstDies()
     {
         var dir = GameProcess.TempDir();
@@ -132,7 +142,7 @@ public class ReliabilityTests
                 try { while (true) fill.Write(new byte[1024]); } catch (IOException) { /* full */ }
             }
             string report = Path.Combine(GameProcess.TempDir(), "report.json");
-            var r = GameProcess.Run($"--headless --autoplay --seconds 120 --seed 1 --data-dir \"{mount}\" --report \"{report}\"");
+            var r = GameProcess.Run($"--headless --autoplay --seconds 120 --seed 1 --data-dir \"{mount}\" --report \"{report}\" --audio-out \"{mount}/sound.wav\"");
 
             Assert.True(r.ExitCode == 0, r.Stderr);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -140,9 +150,10 @@ public class ReliabilityTests
             Assert.Equal(7200, rep.GetProperty("frames").GetInt64());
             Assert.True(rep.GetProperty("unsavedChanges").GetBoolean());
             Assert.True(rep.GetProperty("fights").GetProperty("won").GetInt32() >= 1);
-            // Once each: the progress file, the settings file, analytics, and the log file itself.
+            // Once each: the progress file, the settings file, analytics, the sound recording and the log file itself.
             var lines = Lines(r.Stderr);
-            Assert.Equal(4, lines.Length);
+            Assert.Equal(5, lines.Length);
+            Assert.Single(lines, l => l.Contains("sound.wav", StringComparison.Ordinal));
             Assert.Single(lines, l => l.Contains("progress.dat", StringComparison.Ordinal));
             Assert.Single(lines, l => l.Contains("settings.dat", StringComparison.Ordinal));
             Assert.Single(lines, l => l.Contains("analytics", StringComparison.Ordinal));

@@ -44,12 +44,19 @@ public sealed class WavWriter : IDisposable
         SampleRate = sampleRate;
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        DiskFaults.Check(Path);
         file = new FileStream(Path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
-        WriteHeader();
+        try { WriteHeader(); }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
     }
 
     public void Write(ReadOnlySpan<float> samples)
     {
+        DiskFaults.Check(Path);
         while (samples.Length > 0)
         {
             int n = Math.Min(samples.Length, scratch.Length / 2);
@@ -95,10 +102,11 @@ public sealed class WavWriter : IDisposable
         file.Flush();
     }
 
+    /// <summary>Completes the header and closes the file; the file is closed even when the disk refuses the header.</summary>
     public void Dispose()
     {
-        WriteHeader();
-        file.Dispose();
+        try { WriteHeader(); }
+        finally { file.Dispose(); }
     }
 
     /// <summary>Writes a whole buffer as a WAV file (for renders of single clips).</summary>

@@ -69,8 +69,13 @@ public sealed class AudioSystem : EngineSystem
     public static void StartCapture(string wavPath)
     {
         var sys = Current;
-        sys.capture?.Dispose();
-        sys.capture = new WavWriter(wavPath, sys.SampleRate);
+        StopCaptureOf(sys);
+        try { sys.capture = new WavWriter(wavPath, sys.SampleRate); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot record the sound to {wavPath}: {e.Message.TrimEnd('.')}; play goes on without the recording");
+            return;
+        }
         if (!exitHooked)
         {
             // A run that ends without a clean shutdown still leaves a complete file.
@@ -85,9 +90,7 @@ public sealed class AudioSystem : EngineSystem
     public static void StopCapture()
     {
         var sys = current;
-        if (sys?.capture == null) return;
-        sys.capture.Dispose();
-        sys.capture = null;
+        if (sys != null) StopCaptureOf(sys);
     }
 
     public static bool IsCapturing => current?.capture != null;
@@ -120,7 +123,7 @@ public sealed class AudioSystem : EngineSystem
             var span = chunk.AsSpan(0, n);
             Mixer.Mix(span);
             Output.Write(span);
-            capture?.Write(span);
+            if (capture != null) WriteCapture(span);
             samples -= n;
         }
     }
@@ -134,9 +137,30 @@ public sealed class AudioSystem : EngineSystem
         if (current == this) current = null;
     }
 
+    // A recording the disk refuses is given up at its first failure, said once: the game plays on.
+    void WriteCapture(ReadOnlySpan<float> samples)
+    {
+        try { capture!.Write(samples); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CaptureFailed(e); }
+    }
+
+    void CaptureFailed(Exception e)
+    {
+        var failed = capture!;
+        capture = null;
+        Log.Error($"Cannot record the sound to {failed.Path}: {e.Message.TrimEnd('.')}; the recording stops, play goes on");
+        try { failed.Dispose(); }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException) { /* already said */ }
+    }
+
     static void StopCaptureOf(AudioSystem sys)
     {
-        sys.capture?.Dispose();
-        sys.capture = null;
+        if (sys.capture == null) return;
+        try
+        {
+            sys.capture.Dispose();
+            sys.capture = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sys.CaptureFailed(e); }
     }
 }

@@ -39,7 +39,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         try
         {
+            // No sound card is an expected condition: the caller says so in one line of its own.
+            AlsaErrors.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady()) return null;
             var o = new RaylibAudioOutput(sampleRate);
             Raylib.SetAudioStreamBufferSizeDefault(1024);

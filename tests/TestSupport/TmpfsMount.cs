@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Game.Tests.Reliability;
+namespace TestSupport;
 
 /// <summary>
 /// A tiny RAM file system mounted for one test, to meet a disk that is really full. Mounting
