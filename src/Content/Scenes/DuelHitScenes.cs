@@ -9,7 +9,8 @@ namespace Fendrel.Content.Scenes;
 /// The real game scene with a fight on, the player's fighter landing one kind of strike on an
 /// opponent that stands still, over and over: for judging what a hit looks like. In a window the
 /// first strikes are also written as frames 100 ms of game time apart into the data folder's
-/// "hit-frames", for a contact sheet.
+/// "hit-frames", for a contact sheet; while it writes, a frame moves the game on by 1/60 s at
+/// most, so a slow capture does not skip game time between frames.
 /// </summary>
 public static class DuelHitScenes
 {
@@ -46,7 +47,10 @@ public static class DuelHitScenes
 
         void Record()
         {
-            if (camera == null || clock < recordFrom || clock < nextFrame || frames >= framesPerStrike * strikesKept) return;
+            if (camera == null) return;
+            bool done = frames >= framesPerStrike * strikesKept;
+            Time.MaximumDeltaTime = done ? 1f / 3f : 1f / 60f;
+            if (done || clock < recordFrom || clock + 1e-4f < nextFrame) return;
             camera.CaptureTo(Path.Combine(Application.PersistentDataPath, "hit-frames", $"{frames:000}.png"));
             frames++;
             nextFrame += 0.1f;
@@ -55,7 +59,7 @@ public static class DuelHitScenes
 
         protected override void Update()
         {
-            clock += Time.UnscaledDeltaTime;
+            clock += Time.DeltaTime;
             Record();
             switch (stage)
             {

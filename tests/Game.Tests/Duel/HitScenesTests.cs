@@ -1,5 +1,6 @@
 using Engine;
 using Fendrel;
+using Fendrel.Content.Fighters;
 using Fendrel.Content.Scenes;
 using Game.Tests.Desktop;
 using Tarnwick.GameKit;
@@ -32,5 +33,17 @@ public class HitScenesTests : GameSceneTestBase
         }
         Assert.Equal(GameStates.Game, GameController.GameState);
         Assert.True(hits >= fewest, $"{hits} strikes landed in {scene}");
+    }
+
+    [Fact]
+    public void TheSparksSceneFiresTheThreeLooksSideBySide()
+    {
+        Application.IsHeadless = true;
+        TestScenes.All()["sparks"]();
+        Tick(70);
+        var live = EngineObject.FindObjectsOfType<Effect>().Where(e => e.IsActiveAndEnabled).ToArray();
+        foreach (var id in new[] { EffectTemplates.SwordSpark, EffectTemplates.BodySpark, EffectTemplates.Clang })
+            Assert.Single(live, e => e.GameObject.Name.StartsWith(id));
+        Assert.Equal(3, live.Select(e => e.Transform.Position.Z).Distinct().Count());
     }
 }
