@@ -129,7 +129,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     enum Kind : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
 
-    readonly record struct ContactEvent(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal);
+    readonly record struct ContactEvent(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, long Key);
+
+    /// <summary>Events go out by pair, never in the order the narrow phase happened to find them.</summary>
+    static readonly Comparison<ContactEvent> EventOrder = (x, y) => x.Key.CompareTo(y.Key);
 
     internal PhysicsWorld(Scene? scene)
     {
@@ -531,18 +534,21 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             var p = kv.Value;
             if (p.stamp != stamp)
             {
-                if (p.reported) events.Add(new ContactEvent(p.trigger ? Kind.TriggerExit : Kind.CollisionExit, p.a, p.b, p.point, p.normal));
+                if (p.reported) events.Add(new ContactEvent(p.trigger ? Kind.TriggerExit : Kind.CollisionExit, p.a, p.b, p.point, p.normal, kv.Key));
                 pairs.Remove(kv.Key);
                 continue;
             }
             Kind k = p.trigger ? (p.reported ? Kind.TriggerStay : Kind.TriggerEnter) : (p.reported ? Kind.CollisionStay : Kind.CollisionEnter);
-            events.Add(new ContactEvent(k, p.a, p.b, p.point, p.normal));
+            events.Add(new ContactEvent(k, p.a, p.b, p.point, p.normal, kv.Key));
             if (!p.reported)
             {
                 ref var pr = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key);
                 pr.reported = true;
             }
         }
+        // A callback can switch a collider off and silence the events after it (a strike volume
+        // hits once), so the order decides which contact counts: make it the same every run.
+        events.Sort(EventOrder);
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
