@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? Report;
     public string? Scene;
     public string? AudioOut;
+    public string? FramesOut;
     public bool Help;
 
     public const string Usage = @"Usage: fendrel [options]
@@ -30,7 +31,8 @@ public sealed class CommandLine
   --screenshot FILE   write a PNG of the last frame before quitting
   --report FILE|-     write a JSON report at exit
   --scene NAME        start in a named test scene instead of the game
-  --audio-out FILE    also write the mixed audio output to a 16-bit WAV file";
+  --audio-out FILE    also write the mixed audio output to a 16-bit WAV file
+  --frames-out DIR    in a window: a fixed 60 Hz clock, and every sixth frame (100 ms) saved in DIR as a PNG";
 
     public static CommandLine Parse(string[] args)
     {
@@ -72,6 +74,7 @@ public sealed class CommandLine
                 case "--report": o.Report = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--audio-out": o.AudioOut = Next(); break;
+                case "--frames-out": o.FramesOut = Next(); break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }

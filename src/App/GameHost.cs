@@ -13,6 +13,7 @@ namespace Fendrel.App;
 public sealed class GameHost
 {
     const float HeadlessDelta = 1f / 60f;
+    const int FramesOutEvery = 6;
     readonly CommandLine o;
     RaylibWindow? window;
     RaylibRenderer? renderer;
@@ -84,8 +85,12 @@ public sealed class GameHost
             bool last = fig.Frames + 1 == limit;
             if (last && snap != null && o.Screenshot != null) snap.CaptureTo(o.Screenshot);
 
+            // Frames for judging motion: each one 1/60 s of game clock, however slow the drawing.
+            if (snap != null && o.FramesOut != null && fig.Frames % FramesOutEvery == 0)
+                snap.CaptureTo(Path.Combine(o.FramesOut, $"frame{fig.Frames:D6}.png"));
+
             float dt;
-            if (window == null) dt = HeadlessDelta;
+            if (window == null || o.FramesOut != null) dt = HeadlessDelta;
             else
             {
                 double now = clock.Elapsed.TotalSeconds;
