@@ -39,6 +39,20 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void FramesOutSavesEverySixthFrameOfAFixedClock()
+    {
+        var dir = GameProcess.TempDir();
+        string frames = Path.Combine(dir, "frames");
+        var r = GameProcess.RunWithReport($"--frames 13 --scene placeholder --frames-out \"{frames}\"", dir, window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(new[] { "frame000000.png", "frame000006.png", "frame000012.png" },
+            Directory.GetFiles(frames).Select(Path.GetFileName).Order().ToArray());
+        Assert.Equal(1280, Png.Read(Path.Combine(frames, "frame000006.png")).Width);
+        // The game clock took exactly 1/60 s a frame, however long the drawing took.
+        Assert.Equal(13 / 60.0, r.Report!.Value.GetProperty("gameSeconds").GetDouble(), 3);
+    }
+
+    [Fact]
     public void WindowScreenshotShowsTheRedBoxOnTheLeft()
     {
         var dir = GameProcess.TempDir();

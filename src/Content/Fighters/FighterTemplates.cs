@@ -94,6 +94,8 @@ public static class FighterTemplates
         var line = root.AddComponent<FightLine>();
         line.body = rig.Hip;
         line.character = rig.Character;
+        var limp = root.AddComponent<LimpJoints>();
+        limp.character = rig.Character;
 
         var steps = rig.Animated.AddComponent<Footsteps>();
         steps.effects = new[] { Dust(rig.LeftFoot), Dust(rig.RightFoot) };
