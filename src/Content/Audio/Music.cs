@@ -70,11 +70,12 @@ public static partial class Music
 
             // Pad: the chord held through the bar, softer where the lead sings.
             int third = chord.Minor ? 3 : 4;
-            float padAmp = sec is Section.Break or Section.Intro ? 0.22f : 0.14f;
+            float padAmp = sec is Section.Break or Section.Intro or Section.Outro ? 0.22f : 0.14f;
             Pad(pad, t0, tr.BarSeconds, [tr.Key + 12 + chord.Root, tr.Key + 12 + chord.Root + third, tr.Key + 12 + chord.Root + 7], padAmp);
 
-            // Plucked arpeggio in the break and the second theme.
-            if (sec is Section.Break or Section.ThemeA or Section.ThemeB)
+            // Plucked arpeggio in the break, the themes and the outro: without it the outro's bed is
+            // so thin that its drums stand out like blows.
+            if (sec is not Section.Intro)
             {
                 int[] arp = [0, 7, 12, third + 12, 7, 12, third, 7];
                 for (int k = 0; k < 8; k++)
