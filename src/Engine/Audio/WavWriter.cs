@@ -39,6 +39,7 @@ public sealed class WavWriter : IDisposable
     {
         var dir = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        DiskFaults.Check(path);
         return new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
     }
 
@@ -54,6 +55,7 @@ public sealed class WavWriter : IDisposable
                 scratch[2 * i] = (byte)v;
                 scratch[2 * i + 1] = (byte)(v >> 8);
             }
+            DiskFaults.Check(Path);
             file.Write(scratch, 0, n * 2);
             dataBytes += n * 2;
             samples = samples[n..];

@@ -84,7 +84,7 @@ public class ProcessStateTests : RuntimeTestBase
         ["Engine.Cloner"] = "a cache of reflected fields",
         ["Engine.PairTable"] = "a reflected field",
         ["Engine.FontLibrary"] = "the loaded font files",
-        ["Engine.ImageConversion"] = "a CRC table",
+        ["Engine.Rendering.RaylibBackend.GlNative"] = "the driver's entry points, looked up once per process",
         ["Engine.Platform.Window.RaylibWindow"] = "the key map",
         ["Fendrel.Content.Audio.AudioContent"] = "synthesised clips, the same every time",
         ["Fendrel.Content.Fighters.FighterTemplates"] = "a built animation controller, never changed",

@@ -169,13 +169,28 @@ public static class Fuzzers
                     _ = GameController.IsWeaponBought(GameController.SelectedWeapon);
                     _ = GameController.IsMoveBought(3);
                 }
-                if (File.Exists(path + ".corrupt")) File.Delete(path + ".corrupt");
+                var aside = KeptAside(path);
+                // A refused file may hold the player's progress: it must be kept aside whole, never deleted.
+                if (!loaded && (aside.Length != 1 || !File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(bytes)))
+                    throw new InvalidOperationException($"a refused save was not kept aside whole ({aside.Length} copies)");
+                if (!loaded) result.Count("refused: kept aside");
+                foreach (var copy in aside) File.Delete(copy);
             }
             catch (Exception e) { result.Escape(e, CurrentInput); }
             End(result, start, i);
         }
         return Finish(result, clock);
     }
+
+    /// <summary>
+    /// Copies the loader kept of refused files: "name.corrupt", "name.corrupt.1", "name.v5", ...
+    /// ("name" itself, which a "name.*" pattern also matches, and temporary files left out).
+    /// </summary>
+    public static string[] KeptAside(string path) =>
+        !Directory.Exists(Path.GetDirectoryName(path)) ? [] :
+        Directory.GetFiles(Path.GetDirectoryName(path)!)
+            .Where(f => Path.GetFileName(f).StartsWith(Path.GetFileName(path) + ".", StringComparison.Ordinal) && !f.EndsWith(".tmp", StringComparison.Ordinal))
+            .ToArray();
 
     // How the decoder itself answers, for the outcome table.
     static string Classify(byte[] bytes)
@@ -278,7 +293,42 @@ public static class Fuzzers
         return Finish(result, clock);
     }
 
-    /// <summary>A whole table loaded as the game does at start-up, then looked up and reloaded.</summary>
+    static readonly byte[][] InvalidUtf8 =
+    [
+        [0xFF], [0xFE], [0x80], [0xC3], [0xC0, 0x80], [0xE2, 0x82], [0xED, 0xA0, 0x80], [0xF0, 0x9F, 0x98], [0xF8, 0x88, 0x80, 0x80, 0x80],
+    ];
+
+    // The table as the game reads it, bytes: now and then with bytes that are not UTF-8.
+    static byte[] TableBytes(System.Random rng, string text)
+    {
+        var bytes = new List<byte>(Encoding.UTF8.GetBytes(text));
+        if (rng.Next(5) != 0) return bytes.ToArray();
+        int n = 1 + rng.Next(4);
+        for (int k = 0; k < n; k++) bytes.InsertRange(rng.Next(bytes.Count + 1), InvalidUtf8[rng.Next(InvalidUtf8.Length)]);
+        return bytes.ToArray();
+    }
+
+    // Past the size the game reads, built from the real table so only the size is wrong.
+    static byte[] Oversized(System.Random rng, string table)
+    {
+        var one = Encoding.UTF8.GetBytes(table);
+        int copies = LanguageManager.MaxTableBytes / Math.Max(1, one.Length) + 1 + rng.Next(3);
+        var bytes = new byte[one.Length * copies + rng.Next(1, 1000)];
+        for (int c = 0; c < copies; c++) one.CopyTo(bytes, c * one.Length);
+        return bytes;
+    }
+
+    static bool IsUtf8(byte[] bytes)
+    {
+        try { new UTF8Encoding(false, true).GetCharCount(bytes); return true; }
+        catch (DecoderFallbackException) { return false; }
+    }
+
+    /// <summary>
+    /// A whole table, as bytes, loaded as the game does at start-up, then looked up and reloaded.
+    /// Every 500th table is oversized: it must be refused with one error, every lookup giving its id.
+    /// Tables with bytes that are not UTF-8 must give exactly one warning that says so.
+    /// </summary>
     public static FuzzResult FuzzTables(int cases, int seed, TimeSpan budget, string table)
     {
         var result = new FuzzResult();
@@ -294,22 +344,38 @@ public static class Fuzzers
         Begin(result);
         for (int i = 0; i < cases && clock.Elapsed < budget; i++)
         {
-            string text = rng.Next(10) == 0 ? RandomLine(rng, 400) : MutateTable(rng, table);
-            CurrentInput = Escape(text.Length > 400 ? text[..400] + "..." : text);
+            bool oversized = i % 500 == 7;
+            byte[] bytes = oversized ? Oversized(rng, table) : TableBytes(rng, rng.Next(10) == 0 ? RandomLine(rng, 400) : MutateTable(rng, table));
+            bool utf8 = oversized || IsUtf8(bytes);
+            CurrentInput = oversized ? $"an oversized table of {bytes.Length} bytes" : Escape(Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, 400)));
             long start = Stopwatch.GetTimestamp();
             CurrentCaseStarted = start;
-            int errorsBefore = Log.ErrorCount;
             try
             {
-                Resources.Register("languages", new TextAsset("languages", text));
+                using var log = Log.Capture();
+                Resources.Register("languages", new TextAsset("languages", bytes));
                 LanguageManager.Init();
                 bool reloaded = false;
                 LanguageManager.onReload += () => reloaded = true;
-                _ = LanguageManager.GetString(ids[rng.Next(ids.Count)]);
+                string id = ids[rng.Next(ids.Count)];
+                string shown = LanguageManager.GetString(id);
                 _ = LanguageManager.GetString(RandomLine(rng, 8));
                 LanguageManager.Reload();
                 Runtime.Reset();
-                result.Count(Log.ErrorCount > errorsBefore ? "logged errors" : "clean");
+
+                int utf8Warnings = log.Warnings.Count(e => e.Message.Contains("UTF-8", StringComparison.Ordinal));
+                if (oversized)
+                {
+                    if (log.Errors.Count() != 1 || shown != id) throw new InvalidOperationException($"an oversized table was not refused with one error ({log.Errors.Count()} errors, '{id}' showed '{shown}')");
+                    result.Count("bytes: oversized, refused");
+                }
+                else if (!utf8)
+                {
+                    if (utf8Warnings != 1) throw new InvalidOperationException($"{utf8Warnings} warnings about invalid UTF-8, wanted one");
+                    result.Count("bytes: invalid UTF-8, warned once");
+                }
+                else if (utf8Warnings != 0) throw new InvalidOperationException("a warning about invalid UTF-8 in a table that is UTF-8");
+                result.Count(log.Errors.Any() ? "logged errors" : "clean");
                 if (reloaded) result.Count("reloaded");
             }
             catch (Exception e) { result.Escape(e, CurrentInput); }

@@ -10,7 +10,7 @@ namespace Fendrel.Reliability;
 // reliability write DATA_DIR LEVEL COINS WEAPON
 //   a progress file with chosen values, to start the game from odd saves
 // reliability decode DATA_DIR
-//   the progress file is there, decodes, and nothing was kept as .corrupt (crash test)
+//   the progress file is there, decodes, and no start refused a file (crash test)
 // reliability fuzz save|parse|table CASES SECONDS SEED
 public static class Program
 {
@@ -52,7 +52,7 @@ public static class Program
         foreach (var f in new[] { "progress.dat", "settings.dat" })
         {
             string path = Save(dir, f);
-            if (File.Exists(path + ".corrupt")) faults.Add($"{f}.corrupt exists");
+            foreach (var kept in Fuzzers.KeptAside(path)) faults.Add($"{Path.GetFileName(kept)} exists: a start refused the file");
             if (!File.Exists(path)) { faults.Add($"{f} is missing"); continue; }
             try
             {
@@ -96,11 +96,13 @@ public static class Program
         var (p, _, faults) = ReadSaves(dir);
         using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
         var r = doc.RootElement;
-        long errors = r.GetProperty("errors").GetInt64(), nonFinite = r.GetProperty("nonFinite").GetInt64();
+        long errors = r.GetProperty("errors").GetInt64(), warnings = r.GetProperty("warnings").GetInt64(), nonFinite = r.GetProperty("nonFinite").GetInt64();
         double longest = r.GetProperty("longestFightSeconds").GetDouble();
         long level = r.GetProperty("level").GetInt64(), coins = r.GetProperty("coins").GetInt64();
         long fights = r.GetProperty("fights").GetProperty("won").GetInt64() + r.GetProperty("fights").GetProperty("lost").GetInt64();
         if (errors != 0) faults.Add($"errors={errors}");
+        if (warnings != 0) faults.Add($"warnings={warnings}");
+        if (r.GetProperty("unsavedChanges").GetBoolean()) faults.Add("the last save failed");
         if (fights < minFights) faults.Add($"only {fights} fights, wanted {minFights}");
         if (nonFinite != 0) faults.Add($"nonFinite={nonFinite}");
         if (longest > maxFight) faults.Add($"a fight lasted {longest:F1} s");
@@ -110,7 +112,7 @@ public static class Program
         // Memory after the first tenth of the run against the end.
         string heap = Growth(r, "managedHeapMBAt", maxGrowth, faults);
         string ws = Growth(r, "workingSetMBAt", maxGrowth, faults);
-        string line = $"fights={fights} level={level} coins={coins} longestFight={longest:F1}s heap {heap} workingSet {ws} peakWS={r.GetProperty("peakWorkingSetMB").GetDouble()}MB wall={r.GetProperty("wallSeconds").GetDouble()}s allocB/frame={r.GetProperty("allocatedBytesPerFrame").GetInt64()}";
+        string line = $"fights={fights} level={level} coins={coins} longestFight={longest:F1}s heap {heap} workingSet {ws} peakWS={r.GetProperty("peakWorkingSetMB").GetDouble()}MB wall={r.GetProperty("wallSeconds").GetDouble()}s allocB/frame={r.GetProperty("allocatedBytesPerFrame").GetInt64()} longFrames>50ms={r.GetProperty("longFrames").GetProperty("over50ms").GetInt64()} saveMaxMs={r.GetProperty("saveMs").GetProperty("max").GetDouble()}";
         Console.WriteLine((faults.Count == 0 ? "ok " : "FAIL ") + line + (faults.Count > 0 ? " :: " + string.Join("; ", faults) : ""));
         return faults.Count == 0 ? 0 : 1;
     }
