@@ -6,7 +6,7 @@ using Tarnwick.GameKit;
 namespace Game.Tests.Audio;
 
 /// <summary>
-/// One seeded headless stretch of the real game (a whole fight against a real opponent) recorded
+/// One seeded headless stretch of the real game (two whole fights against real opponents) recorded
 /// once as the whole mix and once per stem, each with every other mixer group silenced. A
 /// seeded run replays exactly, so every stem holds the same blows at the same samples.
 /// </summary>
@@ -70,8 +70,8 @@ public sealed class FightStems : IDisposable
         GameController.LevelIndex = 2;   // past the tutorial: real opponents
         var player = Runtime.AddSystem(new StandInPlayer());
         GameSceneTestBase.BuildGameScene();
-        // One whole fight, its slow-motion finish and a second after it (two minutes at most).
-        for (int frame = 0; frame < 120 * 60 && player.slowMotion.Count == 0; frame++) Runtime.Tick(1f / 60f);
+        // Two whole fights, their slow-motion finishes and a second after (two minutes at most).
+        for (int frame = 0; frame < 120 * 60 && player.slowMotion.Count < 2; frame++) Runtime.Tick(1f / 60f);
         for (int frame = 0; frame < 60; frame++) Runtime.Tick(1f / 60f);
         AudioSystem.StopCapture();
         var (x, rate) = MixMeasure.ReadWav(wav);
