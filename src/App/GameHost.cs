@@ -100,6 +100,7 @@ public sealed class GameHost
             window = null;
             return false;
         }
+        window.SetIcon(GameIcon.Pixels(GameIcon.FileSize), GameIcon.FileSize);
         if (desktop.fullscreen && !options.SizeGiven) window.ToggleFullscreen();
         Input.Source = window;
         Runtime.AddSystem(new RaylibRenderer());
