@@ -12,8 +12,10 @@ public sealed class RaylibWindow : IInputSource, IDisposable
     bool open;
     bool lastFocused = true;
 
-    public int Width => RL.GetScreenWidth();
-    public int Height => RL.GetScreenHeight();
+    // The framebuffer's size: raylib stops updating its screen size while fullscreen, so after
+    // F11 only the render size tells the new shape.
+    public int Width => RL.GetRenderWidth();
+    public int Height => RL.GetRenderHeight();
 
     public void Open(int width, int height, string title)
     {
@@ -24,7 +26,7 @@ public sealed class RaylibWindow : IInputSource, IDisposable
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         open = RL.IsWindowReady();
         if (!open) throw new InvalidOperationException("The window could not be opened (no display?)");
-        Camera.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Camera.ScreenSize = new Vector2(Width, Height);
         RaylibPointerTaps.Install();
     }
 
@@ -44,7 +46,7 @@ public sealed class RaylibWindow : IInputSource, IDisposable
 
     public void Poll(InputSnapshot s)
     {
-        int h = RL.GetScreenHeight();
+        int h = Height;
         var m = RL.GetMousePosition();
         s.pointer = new Vector2(m.X, h - m.Y);
         s.pointerHeld = RL.IsMouseButtonDown(MouseButton.Left);

@@ -180,7 +180,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     {
         if (!ready) Init();
         if (drawing) Present(); // the previous frame was never presented (FrameEnd skipped)
-        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        // The framebuffer's size, which (unlike raylib's screen size) follows a fullscreen toggle.
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         Camera.ScreenSize = new Vector2(w, h);
         RL.BeginDrawing();
         drawing = true;
