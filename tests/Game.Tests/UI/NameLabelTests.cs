@@ -12,25 +12,26 @@ public class NameLabelTests : GameSceneTestBase
     static readonly Vector2 Window = new(1000, 800);
     static readonly Rect Title = new(400, 640, 200, 60);
 
-    public static TheoryData<string, Rect, bool, TextAnchor, Vector2> Moves() => new()
+    public static TheoryData<string, Rect, bool, float, TextAnchor, Vector2> Moves() => new()
     {
-        { "clear of everything: stays", new Rect(100, 400, 150, 40), true, TextAnchor.MiddleRight, Vector2.Zero },
-        { "past the left edge: in to the margin", new Rect(-60, 400, 150, 40), true, TextAnchor.MiddleRight, new Vector2(68, 0) },
-        { "past the right edge: in to the margin", new Rect(900, 400, 150, 40), true, TextAnchor.MiddleLeft, new Vector2(-58, 0) },
-        { "on the title's left half: out to the left", new Rect(300, 650, 150, 40), true, TextAnchor.MiddleRight, new Vector2(-58, 0) },
-        { "on the title's right half: out to the right", new Rect(560, 650, 150, 40), true, TextAnchor.MiddleLeft, new Vector2(48, 0) },
-        { "centred on the title: the way its text reaches", new Rect(425, 650, 150, 40), true, TextAnchor.MiddleLeft, new Vector2(183, 0) },
-        { "no title on screen: only the edges count", new Rect(300, 650, 150, 40), false, TextAnchor.MiddleRight, Vector2.Zero },
-        { "no room beside the title: down below it", new Rect(20, 650, 500, 40), true, TextAnchor.MiddleRight, new Vector2(-12, -58) },
-        { "wider than the window: centred", new Rect(-100, 400, 1200, 40), false, TextAnchor.MiddleRight, new Vector2(0, 0) },
-        { "past the top: down inside", new Rect(100, 780, 150, 40), false, TextAnchor.MiddleRight, new Vector2(0, -28) },
+        { "clear of everything: stays", new Rect(100, 400, 150, 40), true, 8f, TextAnchor.MiddleRight, Vector2.Zero },
+        { "past the left edge: in to the margin", new Rect(-60, 400, 150, 40), true, 8f, TextAnchor.MiddleRight, new Vector2(68, 0) },
+        { "past the right edge: in to the margin", new Rect(900, 400, 150, 40), true, 8f, TextAnchor.MiddleLeft, new Vector2(-58, 0) },
+        { "on the title's left half: out to the left", new Rect(300, 650, 150, 40), true, 8f, TextAnchor.MiddleRight, new Vector2(-58, 0) },
+        { "on the title's right half: out to the right", new Rect(560, 650, 150, 40), true, 8f, TextAnchor.MiddleLeft, new Vector2(48, 0) },
+        { "centred on the title: the way its text reaches", new Rect(425, 650, 150, 40), true, 8f, TextAnchor.MiddleLeft, new Vector2(183, 0) },
+        { "on the title's left half, a wider gap: further out", new Rect(300, 650, 150, 40), true, 28f, TextAnchor.MiddleRight, new Vector2(-78, 0) },
+        { "no title on screen: only the edges count", new Rect(300, 650, 150, 40), false, 8f, TextAnchor.MiddleRight, Vector2.Zero },
+        { "no room beside the title: down below it", new Rect(20, 650, 500, 40), true, 8f, TextAnchor.MiddleRight, new Vector2(-12, -58) },
+        { "wider than the window: centred", new Rect(-100, 400, 1200, 40), false, 8f, TextAnchor.MiddleRight, new Vector2(0, 0) },
+        { "past the top: down inside", new Rect(100, 780, 150, 40), false, 8f, TextAnchor.MiddleRight, new Vector2(0, -28) },
     };
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void ANameMovesOnlyAsFarAsItsPlaceNeeds(string why, Rect name, bool titleShown, TextAnchor alignment, Vector2 expected)
+    public void ANameMovesOnlyAsFarAsItsPlaceNeeds(string why, Rect name, bool titleShown, float gap, TextAnchor alignment, Vector2 expected)
     {
-        var shift = LabelInView.Shift(name, titleShown ? Title : null, Window, 8f, alignment);
+        var shift = LabelInView.Shift(name, titleShown ? Title : null, Window, 8f, gap, alignment);
         Assert.True(Vector2.Distance(expected, shift) < 0.01f, $"{why}: moved {shift}, expected {expected}");
     }
 

@@ -14,8 +14,10 @@ namespace Fendrel;
 public class LabelInView : Behaviour
 {
     public Text? text;
-    /// <summary>Window pixels kept free at the edges and around the title.</summary>
+    /// <summary>Window pixels kept free at the edges.</summary>
     public float margin = 8f;
+    /// <summary>Window pixels kept free around the title, so a name beside it does not read as part of it.</summary>
+    public float titleGap = 28f;
 
     Vector2 home;
     bool homeKnown;
@@ -54,7 +56,7 @@ public class LabelInView : Behaviour
         var shiftNow = perX * offset.X + perY * offset.Y;
         drawn = new Rect(drawn.x - shiftNow.X, drawn.y - shiftNow.Y, drawn.width, drawn.height);
 
-        var shift = Shift(drawn, TitleRect(titleSize), Camera.ScreenSize, margin, text.alignment);
+        var shift = Shift(drawn, TitleRect(titleSize), Camera.ScreenSize, margin, titleGap, text.alignment);
         // Pixels back to the label's own units: solve shift = perX * u + perY * v.
         float det = perX.X * perY.Y - perX.Y * perY.X;
         if (MathF.Abs(det) < 1e-9f) return;
@@ -72,19 +74,19 @@ public class LabelInView : Behaviour
     /// The move, in window pixels, that takes a drawn name off the title and inside the window.
     /// A name with nothing in its way stays where it is.
     /// </summary>
-    public static Vector2 Shift(Rect name, Rect? title, Vector2 window, float margin, TextAnchor alignment)
+    public static Vector2 Shift(Rect name, Rect? title, Vector2 window, float margin, float gap, TextAnchor alignment)
     {
         float dx = 0f, dy = 0f;
-        if (title is Rect t && Overlaps(name, t, margin))
+        if (title is Rect t && Overlaps(name, t, gap))
         {
             // Outward: to the side the name already leans to, or the side its text reaches to.
             float side = name.center.X - t.center.X;
             bool right = MathF.Abs(side) > 0.5f ? side > 0f : alignment is TextAnchor.MiddleLeft or TextAnchor.UpperLeft or TextAnchor.LowerLeft;
-            dx = right ? t.xMax + margin - name.xMin : t.xMin - margin - name.xMax;
+            dx = right ? t.xMax + gap - name.xMin : t.xMin - gap - name.xMax;
         }
         dx = Inside(name.xMin + dx, name.width, window.X, margin) - name.xMin;
         var moved = new Rect(name.x + dx, name.y, name.width, name.height);
-        if (title is Rect t2 && Overlaps(moved, t2, margin)) dy = t2.yMin - margin - name.yMax;
+        if (title is Rect t2 && Overlaps(moved, t2, gap)) dy = t2.yMin - gap - name.yMax;
         float top = name.yMax + dy;
         if (top > window.Y - margin) dy -= top - (window.Y - margin);
         return new Vector2(dx, dy);
