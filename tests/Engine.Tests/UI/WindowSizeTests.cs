@@ -7,12 +7,12 @@ namespace Engine.Tests.UI;
 /// <summary>
 /// The real window on a virtual X screen of its own: after a fullscreen toggle the window reports
 /// the screen's size (raylib's own screen size stays at the windowed one), and the pointer's
-/// height is measured against it; back in a window, both return.
+/// height is measured against it; back in a window, both return, and a resize is followed too.
 /// </summary>
 public class WindowSizeTests : RuntimeTestBase
 {
     [Fact]
-    public void AFullscreenToggleReportsTheScreensSizeAndPointsAgainstIt()
+    public void AFullscreenToggleOrAResizeReportsTheNewSizeAndPointsAgainstIt()
     {
         using var display = VirtualDisplay.Open(own: true, width: 800, height: 600);
         var window = new RaylibWindow();
@@ -37,6 +37,11 @@ public class WindowSizeTests : RuntimeTestBase
             window.ToggleFullscreen();
             Assert.True(WaitFor(() => window.Width == 320), $"still {window.Width}x{window.Height} after leaving fullscreen");
             Assert.Equal((320, 240), (window.Width, window.Height));
+
+            // A resize by the window system (a drag, a move to another monitor) is followed the same way.
+            RL.SetWindowSize(500, 300);
+            Assert.True(WaitFor(() => window.Width == 500), $"still {window.Width}x{window.Height} after the resize");
+            Assert.Equal((500, 300), (window.Width, window.Height));
         }
         finally { window.Dispose(); }
     }
