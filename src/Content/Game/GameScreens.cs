@@ -55,6 +55,9 @@ public static partial class GameScreens
         BuildEndScreen(root, ui, built);
         BuildFirstLaunch(root, ui);
         BuildPause(root, ui, built);
+        VersusScreens.Build(ui);
+        ReplayScreens.Build(ui, root);
+        BuildUnsavedNotice(root);
 
         uiGo.AddComponent<LanguageStyle>();
         var controls = uiGo.AddComponent<DesktopControls>();
@@ -166,5 +169,20 @@ public static partial class GameScreens
         cap.outlineWidth = 3f; cap.outlineColor = Color.White; cap.raycastTarget = false;
         Skin.Label("Key", cap.Transform, key, 28f, Center, Vector2.Zero, new Vector2(w - 8, 40), color: Color.White);
         return cap.GameObject;
+    }
+
+    // ---------------------------------------------------------------- unsaved progress
+
+    /// <summary>Bottom-left, over every screen, while progress cannot be saved; it takes no clicks.</summary>
+    static void BuildUnsavedNotice(Transform root)
+    {
+        var holder = Skin.Element("UnsavedNotice", root, BottomLeft, new Vector2(340, 56), new Vector2(640, 72));
+        var panel = Skin.Box("Panel", holder.Transform, Center, Vector2.Zero, new Vector2(640, 72), new Color(0.42f, 0.07f, 0.08f, 0.88f));
+        panel.raycastTarget = false;
+        var text = Skin.Label("Message", panel.Transform, "", 30f, Center, Vector2.Zero, new Vector2(610, 62), color: Color.White);
+        text.shrinkToFit = true;
+        var notice = holder.GameObject.AddComponent<UnsavedNotice>();
+        notice.graphics = [panel, text];
+        notice.message = Localised(text, UnsavedNotice.TextId(DiskProblem.Failed)).GameObject.GetComponent<StringRead>();
     }
 }

@@ -12,6 +12,7 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     Count,
 }
 
@@ -37,6 +38,12 @@ public sealed class InputSnapshot
     public bool gamepadConnected;
     public readonly bool[] pad = new bool[(int)GamepadButton.Count];
     public Vector2 leftStick;
+    /// <summary>The second gamepad (a second player on the same machine).</summary>
+    public bool gamepad2Connected;
+    public readonly bool[] pad2 = new bool[(int)GamepadButton.Count];
+    public Vector2 leftStick2;
+
+    public bool[] PadButtons(int index) => index == 0 ? pad : pad2;
 
     public void ClearFrameEvents() { typed.Clear(); scroll = Vector2.Zero; pointerPresses = pointerReleases = 0; }
 }
@@ -59,6 +66,7 @@ public static class Input
     static bool scriptedHeld;
     static int scriptedTaps;
     static readonly bool[] scriptedKeys = new bool[(int)Key.Count];
+    static readonly bool[][] scriptedPads = { new bool[(int)GamepadButton.Count], new bool[(int)GamepadButton.Count] };
     static readonly StringBuilder scriptedText = new();
 
     public static IInputSource? Source { get; set; }
@@ -89,6 +97,30 @@ public static class Input
     public static bool GetButtonDown(GamepadButton b) => cur.pad[(int)b] && !prev.pad[(int)b];
     public static Vector2 LeftStick => cur.leftStick;
 
+    /// <summary>Gamepads a game reads by index: 0 is the first, 1 the second.</summary>
+    public const int GamepadSlots = 2;
+
+    public static bool IsGamepadConnected(int index) => index == 0 ? cur.gamepadConnected : index == 1 && cur.gamepad2Connected;
+    public static bool GetButton(int index, GamepadButton b) => (uint)index < GamepadSlots && cur.PadButtons(index)[(int)b];
+    public static bool GetButtonDown(int index, GamepadButton b) =>
+        (uint)index < GamepadSlots && cur.PadButtons(index)[(int)b] && !prev.PadButtons(index)[(int)b];
+    public static Vector2 Stick(int index) => index == 0 ? cur.leftStick : index == 1 ? cur.leftStick2 : Vector2.Zero;
+
+    /// <summary>True on the frame any key, gamepad button or the pointer went down.</summary>
+    public static bool AnyPressed(ReadOnlySpan<Key> except = default)
+    {
+        if (PointerDown) return true;
+        for (int i = 1; i < cur.keys.Length; i++)
+            if (cur.keys[i] && !prev.keys[i] && except.IndexOf((Key)i) < 0) return true;
+        for (int p = 0; p < GamepadSlots; p++)
+        {
+            var now = cur.PadButtons(p);
+            var before = prev.PadButtons(p);
+            for (int i = 0; i < now.Length; i++) if (now[i] && !before[i]) return true;
+        }
+        return false;
+    }
+
     /// <summary>Scripts the pointer (position in pixels, bottom-left origin) until <see cref="ReleaseScript"/>.</summary>
     public static void ScriptPointer(Vector2 position, bool held)
     {
@@ -107,6 +139,7 @@ public static class Input
     }
 
     public static void ScriptKey(Key k, bool held) { scripted = true; scriptedKeys[(int)k] = held; }
+    public static void ScriptButton(int pad, GamepadButton b, bool held) { scripted = true; scriptedPads[pad][(int)b] = held; }
     public static void ScriptText(string text) { scripted = true; scriptedText.Append(text); }
 
     public static void ReleaseScript()
@@ -114,6 +147,7 @@ public static class Input
         scripted = false;
         scriptedTaps = 0;
         Array.Clear(scriptedKeys);
+        foreach (var p in scriptedPads) Array.Clear(p);
         scriptedText.Clear();
     }
 
@@ -125,14 +159,15 @@ public static class Input
         prev.pointer = cur.pointer; prev.pointerHeld = cur.pointerHeld;
         Array.Copy(cur.keys, prev.keys, cur.keys.Length);
         Array.Copy(cur.pad, prev.pad, cur.pad.Length);
+        Array.Copy(cur.pad2, prev.pad2, cur.pad2.Length);
         cur.ClearFrameEvents();
         // Without a device nothing holds a key but the script: a released scripted key must read as up.
-        if (Source == null) Array.Clear(cur.keys);
+        if (Source == null) { Array.Clear(cur.keys); Array.Clear(cur.pad); Array.Clear(cur.pad2); }
         Source?.Poll(cur);
         bool anyKey = false;
         for (int i = 1; i < cur.keys.Length; i++) if (cur.keys[i] && !prev.keys[i]) { anyKey = true; break; }
         bool anyPad = false;
-        for (int i = 0; i < cur.pad.Length; i++) if (cur.pad[i] && !prev.pad[i]) { anyPad = true; break; }
+        for (int i = 0; i < cur.pad.Length; i++) if ((cur.pad[i] && !prev.pad[i]) || (cur.pad2[i] && !prev.pad2[i])) { anyPad = true; break; }
         if (scripted)
         {
             cur.pointer = scriptedPos;
@@ -142,6 +177,11 @@ public static class Input
             cur.pointerReleases = scriptedTaps;
             scriptedTaps = 0;
             for (int i = 0; i < scriptedKeys.Length; i++) cur.keys[i] |= scriptedKeys[i];
+            for (int p = 0; p < GamepadSlots; p++)
+            {
+                var pad = cur.PadButtons(p);
+                for (int i = 0; i < pad.Length; i++) pad[i] |= scriptedPads[p][i];
+            }
             cur.typed.Append(scriptedText);
             scriptedText.Clear();
         }
@@ -161,6 +201,7 @@ public static class Input
         {
             s.pointer = Vector2.Zero; s.pointerHeld = false; s.ClearFrameEvents();
             Array.Clear(s.keys); Array.Clear(s.pad); s.gamepadConnected = false; s.leftStick = Vector2.Zero;
+            Array.Clear(s.pad2); s.gamepad2Connected = false; s.leftStick2 = Vector2.Zero;
         }
         typedCache = "";
         LastDevice = InputDevice.Pointer;

@@ -42,9 +42,11 @@ public class DesktopControls : Behaviour
     /// <summary>-1, 0 or +1: the held horizontal direction of keys, stick or pad.</summary>
     public static int HeldDirection()
     {
+        // In a versus fight the arrows belong to the right-hand player.
+        bool arrows = !Versus.Active;
         int d = 0;
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetButton(GamepadButton.DpadRight) || Input.LeftStick.X > 0.5f) d++;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetButton(GamepadButton.DpadLeft) || Input.LeftStick.X < -0.5f) d--;
+        if ((arrows && Input.GetKey(Key.Right)) || Input.GetKey(Key.D) || Input.GetButton(GamepadButton.DpadRight) || Input.LeftStick.X > 0.5f) d++;
+        if ((arrows && Input.GetKey(Key.Left)) || Input.GetKey(Key.A) || Input.GetButton(GamepadButton.DpadLeft) || Input.LeftStick.X < -0.5f) d--;
         return d;
     }
 
@@ -52,6 +54,7 @@ public class DesktopControls : Behaviour
     {
         if (ui == null) return;
         ShowHints(Input.LastDevice != InputDevice.Pointer);
+        if (ReplayDirector.BlocksInput) return; // the replay takes every key while it plays
 
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Select))
         {

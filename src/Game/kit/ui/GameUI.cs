@@ -101,7 +101,7 @@ public class GameUI : Behaviour
         SetShown(gameScreen, state == GameStates.Game);
         if (endScreenDelay > 0f) endScreenDelay -= Time.UnscaledDeltaTime;
         bool ended = state is GameStates.Won or GameStates.Lost;
-        SetShown(endScreen, ended && endScreenDelay <= 0f);
+        SetShown(endScreen, ended && endScreenDelay <= 0f && !ReplayDirector.Playing);
 
         if (firstLaunch != null && firstLaunch.ActiveSelf && applyButton != null)
             applyButton.Interactable = NicknameAcceptable(nicknameField?.text);
