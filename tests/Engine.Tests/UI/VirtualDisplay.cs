@@ -30,21 +30,32 @@ internal sealed class VirtualDisplay : IDisposable
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!own && !string.IsNullOrEmpty(current)) return new VirtualDisplay(null, current, current);
         if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need a display or Xvfb (apt-get install xvfb)");
-        for (int n = 97; n > 60; n--)
+        // The server picks a free display number itself and writes it to us once it is ready; a
+        // number left locked by a server that died is its to reclaim, not ours to skip.
+        var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
-            {
-                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-            })!;
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
-            if (p.HasExited) continue;
-            // GLFW reads the variable from the process's own environment, not .NET's copy of it.
-            setenv("DISPLAY", $":{n}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            return new VirtualDisplay(p, current, $":{n}");
+            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+        })!;
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
+        {
+            Stop(p);
+            throw new InvalidOperationException("Xvfb did not start");
         }
-        throw new InvalidOperationException("no free X display number for Xvfb");
+        // GLFW reads the variable from the process's own environment, not .NET's copy of it.
+        setenv("DISPLAY", $":{n}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+        return new VirtualDisplay(p, current, $":{n}");
+    }
+
+    // Asked to end, the server removes its lock and socket; killed outright, it leaves them behind.
+    static void Stop(Process p)
+    {
+        if (!p.HasExited) kill(p.Id, SigTerm);
+        if (!p.WaitForExit(5000)) p.Kill();
+        p.WaitForExit();
+        p.Dispose();
     }
 
     /// <summary>The screen's size in pixels.</summary>
@@ -74,9 +85,7 @@ internal sealed class VirtualDisplay : IDisposable
     {
         X.XCloseDisplay(connection);
         if (server == null) return;
-        server.Kill();
-        server.WaitForExit();
-        server.Dispose();
+        Stop(server);
         if (string.IsNullOrEmpty(previous)) unsetenv("DISPLAY");
         else setenv("DISPLAY", previous, 1);
         Environment.SetEnvironmentVariable("DISPLAY", previous);
@@ -84,6 +93,8 @@ internal sealed class VirtualDisplay : IDisposable
 
     [DllImport("libc")] static extern int setenv(string name, string value, int overwrite);
     [DllImport("libc")] static extern int unsetenv(string name);
+    [DllImport("libc")] static extern int kill(int pid, int signal);
+    const int SigTerm = 15;
 
     static class X
     {
