@@ -239,6 +239,7 @@ public static class FighterTemplates
         var text = Skin.Label("Nickname", go.Transform, "", 44f, new Vector2(0.5f, 0.5f), new Vector2(offset, 0f), new Vector2(420, 90),
             alignment: align, color: accent, outline: 5f);
         text.shrinkToFit = true;
+        text.GameObject.AddComponent<LabelInView>().text = text;
         return (go, text);
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.Platform.Window;
 using RL = Raylib_cs.Raylib;
@@ -50,79 +48,5 @@ public class WindowPointerTapTests : RuntimeTestBase
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.EndDrawing();   // polls the window's events
-    }
-
-    /// <summary>An X display to open windows on, and a second connection to it that fakes the mouse (XTest).</summary>
-    sealed class VirtualDisplay : IDisposable
-    {
-        readonly Process? server;
-        readonly string? previous;
-        readonly IntPtr connection;
-
-        VirtualDisplay(Process? server, string? previous, string name)
-        {
-            this.server = server;
-            this.previous = previous;
-            connection = X.XOpenDisplay(name);
-            if (connection == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {name}");
-        }
-
-        public static VirtualDisplay Open()
-        {
-            var current = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(current)) return new VirtualDisplay(null, current, current);
-            if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need a display or Xvfb (apt-get install xvfb)");
-            for (int n = 97; n > 60; n--)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 640x480x24 -nolisten tcp")
-                {
-                    UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-                })!;
-                for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
-                if (p.HasExited) continue;
-                // GLFW reads the variable from the process's own environment, not .NET's copy of it.
-                setenv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                return new VirtualDisplay(p, null, $":{n}");
-            }
-            throw new InvalidOperationException("no free X display number for Xvfb");
-        }
-
-        public void Move(int x, int y)
-        {
-            X.XTestFakeMotionEvent(connection, -1, x, y, 0);
-            X.XSync(connection, false);
-        }
-
-        public void Click()
-        {
-            X.XTestFakeButtonEvent(connection, 1, true, 0);
-            X.XTestFakeButtonEvent(connection, 1, false, 0);
-            X.XSync(connection, false);
-        }
-
-        public void Dispose()
-        {
-            X.XCloseDisplay(connection);
-            if (server == null) return;
-            server.Kill();
-            server.WaitForExit();
-            server.Dispose();
-            unsetenv("DISPLAY");
-            Environment.SetEnvironmentVariable("DISPLAY", previous);
-        }
-
-        [DllImport("libc")] static extern int setenv(string name, string value, int overwrite);
-        [DllImport("libc")] static extern int unsetenv(string name);
-    }
-
-    static class X
-    {
-        [DllImport("libX11.so.6")] public static extern IntPtr XOpenDisplay(string name);
-        [DllImport("libX11.so.6")] public static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] public static extern int XSync(IntPtr display, bool discard);
-        [DllImport("libXtst.so.6")] public static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
-        [DllImport("libXtst.so.6")] public static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     }
 }
