@@ -115,10 +115,9 @@ public class ReplayPlayerTests : RuntimeTestBase
         var system = Record(scene, 5f);
         system.Play(new[] { new ReplaySegment(0.5, 4.5, 0.5f) });
         Tick(30); // the stand-ins are made
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Tick(300);
+        long allocated = Allocations.During(() => Tick(300));
         Assert.True(system.Player.Playing);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
