@@ -34,6 +34,18 @@ public sealed class CommandLine
   --audio-out FILE    also write the mixed audio output to a 16-bit WAV file
   --versus            a local two-player fight; with --autoplay the bot drives both sides";
 
+    /// <summary>
+    /// What is wrong with the paths given, in one line; null when nothing is. Checked before the
+    /// run, so a report that cannot be written does not cost a whole run to find out.
+    /// </summary>
+    public string? Validate()
+    {
+        if (DataDir != null && PathProblems.OfFolder(DataDir) is string dataDir) return $"--data-dir \"{DataDir}\": {dataDir}";
+        if (Report != null && Report != "-" && PathProblems.OfFile(Report) is string report) return $"--report \"{Report}\": {report}";
+        if (Screenshot != null && PathProblems.OfFile(Screenshot) is string shot) return $"--screenshot \"{Screenshot}\": {shot}";
+        return null;
+    }
+
     public static CommandLine Parse(string[] args)
     {
         var o = new CommandLine();

@@ -12,7 +12,7 @@ namespace Fendrel.Content.Game;
 /// </summary>
 public static class VersusScreens
 {
-    static readonly Vector2 Center = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), BottomLeft = new(0f, 0f);
+    static readonly Vector2 Center = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
 
     public static VersusFlow Build(GameUI ui)
     {
@@ -21,7 +21,9 @@ public static class VersusScreens
         flow.ui = ui;
         flow.sideColors = new[] { Skin.Blue, Skin.Red };
 
-        var versus = LocalisedButton("Versus", ui.preScreen!.Transform, "versus", BottomLeft, new Vector2(300, 150), new Vector2(420, 120), ButtonStyle.Secondary, 42f);
+        // Beside TRAINING in the mode buttons' stack, which finds room for it at every window shape.
+        var modes = ui.preScreen!.Transform.Find("ModeButtons") ?? ui.preScreen.Transform;
+        var versus = LocalisedButton("Versus", modes, "versus", Center, Vector2.Zero, new Vector2(420, 120), ButtonStyle.Secondary, 42f);
         versus.onClick.AddCall(flow, nameof(VersusFlow.Begin));
 
         var controls = uiGo.AddComponent<VersusControls>();

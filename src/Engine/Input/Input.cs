@@ -29,6 +29,8 @@ public sealed class InputSnapshot
 {
     public Vector2 pointer;          // pixels, origin bottom-left, y up
     public bool pointerHeld;
+    /// <summary>Presses and releases the device saw since the last frame, also those already undone (a tap shorter than a frame).</summary>
+    public int pointerPresses, pointerReleases;
     public bool pointerPresent = true;
     public Vector2 scroll;
     public readonly bool[] keys = new bool[(int)Key.Count];
@@ -43,7 +45,7 @@ public sealed class InputSnapshot
 
     public bool[] PadButtons(int index) => index == 0 ? pad : pad2;
 
-    public void ClearFrameEvents() { typed.Clear(); scroll = Vector2.Zero; }
+    public void ClearFrameEvents() { typed.Clear(); scroll = Vector2.Zero; pointerPresses = pointerReleases = 0; }
 }
 
 /// <summary>A device the platform reads once per frame.</summary>
@@ -62,6 +64,7 @@ public static class Input
     static bool scripted;
     static Vector2 scriptedPos;
     static bool scriptedHeld;
+    static int scriptedTaps;
     static readonly bool[] scriptedKeys = new bool[(int)Key.Count];
     static readonly bool[][] scriptedPads = { new bool[(int)GamepadButton.Count], new bool[(int)GamepadButton.Count] };
     static readonly StringBuilder scriptedText = new();
@@ -73,8 +76,14 @@ public static class Input
 
     public static Vector2 PointerPosition => cur.pointer;
     public static bool PointerHeld => cur.pointerHeld;
-    public static bool PointerDown => cur.pointerHeld && !prev.pointerHeld;
-    public static bool PointerUp => !cur.pointerHeld && prev.pointerHeld;
+    /// <summary>The pointer went down this frame, even if it is up again already.</summary>
+    public static bool PointerDown => PointerPresses > 0;
+    /// <summary>The pointer went up this frame, even if it is down again already.</summary>
+    public static bool PointerUp => PointerReleases > 0;
+    /// <summary>Presses this frame: at least one when the pointer went from up to held, more for taps shorter than a frame.</summary>
+    public static int PointerPresses => Math.Max(cur.pointerPresses, cur.pointerHeld && !prev.pointerHeld ? 1 : 0);
+    /// <summary>Releases this frame: at least one when the pointer went from held to up.</summary>
+    public static int PointerReleases => Math.Max(cur.pointerReleases, !cur.pointerHeld && prev.pointerHeld ? 1 : 0);
     public static Vector2 ScrollDelta => cur.scroll;
     public static string TypedText => typedCache;
     static string typedCache = "";
@@ -120,6 +129,15 @@ public static class Input
         scriptedHeld = held;
     }
 
+    /// <summary>A press and release at <paramref name="position"/> that both fall within the next frame: a touchpad tap.</summary>
+    public static void ScriptTap(Vector2 position)
+    {
+        scripted = true;
+        scriptedPos = position;
+        scriptedHeld = false;
+        scriptedTaps++;
+    }
+
     public static void ScriptKey(Key k, bool held) { scripted = true; scriptedKeys[(int)k] = held; }
     public static void ScriptButton(int pad, GamepadButton b, bool held) { scripted = true; scriptedPads[pad][(int)b] = held; }
     public static void ScriptText(string text) { scripted = true; scriptedText.Append(text); }
@@ -127,6 +145,7 @@ public static class Input
     public static void ReleaseScript()
     {
         scripted = false;
+        scriptedTaps = 0;
         Array.Clear(scriptedKeys);
         foreach (var p in scriptedPads) Array.Clear(p);
         scriptedText.Clear();
@@ -153,6 +172,10 @@ public static class Input
         {
             cur.pointer = scriptedPos;
             cur.pointerHeld = scriptedHeld;
+            // The script replaces the device pointer, edges included.
+            cur.pointerPresses = scriptedTaps;
+            cur.pointerReleases = scriptedTaps;
+            scriptedTaps = 0;
             for (int i = 0; i < scriptedKeys.Length; i++) cur.keys[i] |= scriptedKeys[i];
             for (int p = 0; p < GamepadSlots; p++)
             {
@@ -162,7 +185,7 @@ public static class Input
             cur.typed.Append(scriptedText);
             scriptedText.Clear();
         }
-        if (cur.pointerHeld && !prev.pointerHeld) LastDevice = InputDevice.Pointer;
+        if (PointerDown) LastDevice = InputDevice.Pointer;
         else if (anyPad) LastDevice = InputDevice.Gamepad;
         else if (anyKey) LastDevice = InputDevice.Keyboard;
         typedCache = cur.typed.Length == 0 ? "" : cur.typed.ToString();

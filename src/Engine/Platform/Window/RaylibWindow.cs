@@ -12,19 +12,24 @@ public sealed class RaylibWindow : IInputSource, IDisposable
     bool open;
     bool lastFocused = true;
 
-    public int Width => RL.GetScreenWidth();
-    public int Height => RL.GetScreenHeight();
+    /// <summary>The framebuffer's size in pixels, which is what is drawn. raylib's screen size keeps
+    /// the windowed size through a fullscreen switch, so it is not used here.</summary>
+    public int Width => RL.GetRenderWidth();
+    public int Height => RL.GetRenderHeight();
 
     public void Open(int width, int height, string title)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampled back buffer: the renderer anti-aliases the scene itself (multisampled
+        // off-screen buffers, or FXAA on a software rasteriser) and the UI draws its own smooth edges.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
         RL.SetWindowMinSize(480, 270);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         open = RL.IsWindowReady();
         if (!open) throw new InvalidOperationException("The window could not be opened (no display?)");
-        Camera.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Camera.ScreenSize = new Vector2(Width, Height);
+        RaylibPointerTaps.Install();
     }
 
     public bool CloseRequested => open && RL.WindowShouldClose();
@@ -43,10 +48,12 @@ public sealed class RaylibWindow : IInputSource, IDisposable
 
     public void Poll(InputSnapshot s)
     {
-        int h = RL.GetScreenHeight();
+        int h = Height;
         var m = RL.GetMousePosition();
         s.pointer = new Vector2(m.X, h - m.Y);
         s.pointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        // A click shorter than a frame is down and up again before we look: count its edges too.
+        RaylibPointerTaps.Take(out s.pointerPresses, out s.pointerReleases);
         s.scroll = RL.GetMouseWheelMoveV();
         foreach (var (k, rl) in keyMap) s.keys[(int)k] = RL.IsKeyDown(rl);
         // A tap shorter than a frame is down and up again before we look: count it as held this frame.

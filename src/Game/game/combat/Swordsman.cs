@@ -119,7 +119,8 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
             weaponMesh.Transform.LocalScale = Vector3.One * weapon.Scale;
         }
         var mats = isPlayer && weapon.PlayerMaterials.Length > 0 ? weapon.PlayerMaterials : weapon.Materials;
-        if (weaponRenderer != null && mats.Length > 0) weaponRenderer.sharedMaterial = mats[0];
+        // One material per sub-mesh of the weapon (blade, edge, fittings).
+        if (weaponRenderer != null && mats.Length > 0) weaponRenderer.sharedMaterials = mats;
         animatorAnchor?.Animator?.SetFloat("Speed", weapon.Speed);
         damageMultiplier = weapon.DamageMultiplier;
         actionDelayMultiplier = 1f / weapon.Speed;
