@@ -72,21 +72,21 @@ public class WindowPointerTapTests : RuntimeTestBase
             var current = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(current)) return new VirtualDisplay(null, current, current);
             if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need a display or Xvfb (apt-get install xvfb)");
-            for (int n = 97; n > 60; n--)
+            // The server picks a free display number itself and says which on its output: no race
+            // with other test runs for a number, and none with the tests that need one left empty.
+            var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -screen 0 640x480x24 -nolisten tcp")
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 640x480x24 -nolisten tcp")
-                {
-                    UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-                })!;
-                for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
-                if (p.HasExited) continue;
-                // GLFW reads the variable from the process's own environment, not .NET's copy of it.
-                setenv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                return new VirtualDisplay(p, null, $":{n}");
-            }
-            throw new InvalidOperationException("no free X display number for Xvfb");
+                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+            })!;
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            var number = p.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number) || p.HasExited) throw new InvalidOperationException("Xvfb could not start a display");
+            var name = ":" + number.Trim();
+            // GLFW reads the variable from the process's own environment, not .NET's copy of it.
+            setenv("DISPLAY", name, 1);
+            Environment.SetEnvironmentVariable("DISPLAY", name);
+            return new VirtualDisplay(p, null, name);
         }
 
         public void Move(int x, int y)
@@ -106,7 +106,10 @@ public class WindowPointerTapTests : RuntimeTestBase
         {
             X.XCloseDisplay(connection);
             if (server == null) return;
-            server.Kill();
+            // Asked to stop, the server takes its lock and socket files with it; killed, it leaves them
+            // and the display number stays taken for every later run on the machine.
+            kill(server.Id, SigTerm);
+            if (!server.WaitForExit(5000)) server.Kill();
             server.WaitForExit();
             server.Dispose();
             unsetenv("DISPLAY");
@@ -115,6 +118,8 @@ public class WindowPointerTapTests : RuntimeTestBase
 
         [DllImport("libc")] static extern int setenv(string name, string value, int overwrite);
         [DllImport("libc")] static extern int unsetenv(string name);
+        [DllImport("libc")] static extern int kill(int pid, int signal);
+        const int SigTerm = 15;
     }
 
     static class X
