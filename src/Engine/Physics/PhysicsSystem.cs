@@ -101,6 +101,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     internal const float StaticFriction = 0.6f;
     /// <summary>Longest substep; longer fixed steps are split so contacts and joints stay stiff.</summary>
     internal const float MaxSubstep = 0.0101f;
+    /// <summary>
+    /// Velocity iterations per substep. Two substeps of four hold the bodies as firmly as Jitter's
+    /// default six (standing, push recovery and the drives' spring-damper response are unchanged)
+    /// and the joints were most of the step's cost. Contacts keep their four relaxation passes.
+    /// </summary>
+    internal const int SolverIterations = 4, RelaxIterations = 4;
 
     internal readonly Scene? scene;
     internal readonly World world;
@@ -139,6 +145,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
         world.SubstepCount = 1;
+        world.SolverIterations = (SolverIterations, RelaxIterations);
         // Contacts and constraints solved in a repeatable order: a seeded run replays exactly.
         world.SolveMode = SolveMode.Deterministic;
         world.DynamicTree.Filter = KeepsPair;
