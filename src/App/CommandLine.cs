@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? Report;
     public string? Scene;
     public string? AudioOut;
+    public bool Versus;
     public bool Help;
 
     public const string Usage = @"Usage: fendrel [options]
@@ -30,7 +31,20 @@ public sealed class CommandLine
   --screenshot FILE   write a PNG of the last frame before quitting
   --report FILE|-     write a JSON report at exit
   --scene NAME        start in a named test scene instead of the game
-  --audio-out FILE    also write the mixed audio output to a 16-bit WAV file";
+  --audio-out FILE    also write the mixed audio output to a 16-bit WAV file
+  --versus            a local two-player fight; with --autoplay the bot drives both sides";
+
+    /// <summary>
+    /// What is wrong with the paths given, in one line; null when nothing is. Checked before the
+    /// run, so a report that cannot be written does not cost a whole run to find out.
+    /// </summary>
+    public string? Validate()
+    {
+        if (DataDir != null && PathProblems.OfFolder(DataDir) is string dataDir) return $"--data-dir \"{DataDir}\": {dataDir}";
+        if (Report != null && Report != "-" && PathProblems.OfFile(Report) is string report) return $"--report \"{Report}\": {report}";
+        if (Screenshot != null && PathProblems.OfFile(Screenshot) is string shot) return $"--screenshot \"{Screenshot}\": {shot}";
+        return null;
+    }
 
     public static CommandLine Parse(string[] args)
     {
@@ -72,6 +86,7 @@ public sealed class CommandLine
                 case "--report": o.Report = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--audio-out": o.AudioOut = Next(); break;
+                case "--versus": o.Versus = true; break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }
