@@ -102,11 +102,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Longest substep; longer fixed steps are split so contacts and joints stay stiff.</summary>
     internal const float MaxSubstep = 0.0101f;
     /// <summary>
-    /// Velocity iterations per substep. Two substeps of four hold the bodies as firmly as Jitter's
-    /// default six (standing, push recovery and the drives' spring-damper response are unchanged)
-    /// and the joints were most of the step's cost. Contacts keep their four relaxation passes.
+    /// Velocity iterations per substep. Two substeps of five hold the bodies as firmly as Jitter's
+    /// default six (standing, push recovery, the fastest moves and the drives' spring-damper
+    /// response are unchanged; four let a standing body fall) and the joints are most of the
+    /// step's cost. Contacts keep their four relaxation passes.
     /// </summary>
-    internal const int SolverIterations = 4, RelaxIterations = 4;
+    internal const int SolverIterations = 5, RelaxIterations = 4;
 
     internal readonly Scene? scene;
     internal readonly World world;
