@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? Report;
     public string? Scene;
     public string? AudioOut;
+    public bool Versus;
     public bool Help;
 
     public const string Usage = @"Usage: fendrel [options]
@@ -30,7 +31,8 @@ public sealed class CommandLine
   --screenshot FILE   write a PNG of the last frame before quitting
   --report FILE|-     write a JSON report at exit
   --scene NAME        start in a named test scene instead of the game
-  --audio-out FILE    also write the mixed audio output to a 16-bit WAV file";
+  --audio-out FILE    also write the mixed audio output to a 16-bit WAV file
+  --versus            a local two-player fight; with --autoplay the bot drives both sides";
 
     /// <summary>
     /// What is wrong with the paths given, in one line; null when nothing is. Checked before the
@@ -84,6 +86,7 @@ public sealed class CommandLine
                 case "--report": options.Report = Next(); break;
                 case "--scene": options.Scene = Next(); break;
                 case "--audio-out": options.AudioOut = Next(); break;
+                case "--versus": options.Versus = true; break;
                 case "-h": case "--help": options.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {arg}");
             }

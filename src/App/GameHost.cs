@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Engine;
+using Engine.Audio.RaylibBackend;
 using Engine.Platform.Window;
 using Engine.Rendering.RaylibBackend;
 using Fendrel.Content;
@@ -118,8 +119,9 @@ public sealed class GameHost
         }
         else GameScenes.RegisterAll();
 
-        if (options.Autoplay) Runtime.AddSystem(new Bot.PlayerBot());
-        if (!options.Headless) AudioSystem.OpenOutput();
+        if (options.Autoplay) Runtime.AddSystem(new Bot.PlayerBot(versus: options.Versus));
+        else if (options.Versus) Fendrel.Versus.StartRequested = true;
+        if (!options.Headless) AudioSystem.Current.UseOutput(RaylibAudioOutput.TryOpen(AudioSystem.DefaultSampleRate));
         if (options.AudioOut != null) AudioSystem.StartCapture(options.AudioOut);
         if (options.Report != null) Runtime.AddSystem(new NonFiniteWatch());
 

@@ -22,7 +22,9 @@ public static class Report
             w.WriteStartObject("fights");
             w.WriteNumber("won", (long)Stats.Get("fights.won"));
             w.WriteNumber("lost", (long)Stats.Get("fights.lost"));
+            w.WriteNumber("versus", (long)Stats.Get("fights.versus"));
             w.WriteEndObject();
+            w.WriteNumber("replays", (long)Stats.Get("replays"));
             w.WriteNumber("level", (long)Stats.Get("level"));
             w.WriteNumber("coins", (long)Stats.Get("coins"));
             w.WriteNumber("coinsGained", (long)Stats.Get("coins.gained"));
