@@ -72,21 +72,22 @@ public class WindowPointerTapTests : RuntimeTestBase
             var current = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(current)) return new VirtualDisplay(null, current, current);
             if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need a display or Xvfb (apt-get install xvfb)");
-            for (int n = 97; n > 60; n--)
+            // Xvfb picks a free display number itself and writes it to stdout: other test runs on
+            // the machine open and close displays all the time, so a number checked here first can be gone.
+            var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -screen 0 640x480x24 -nolisten tcp")
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 640x480x24 -nolisten tcp")
-                {
-                    UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-                })!;
-                for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
-                if (p.HasExited) continue;
-                // GLFW reads the variable from the process's own environment, not .NET's copy of it.
-                setenv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                return new VirtualDisplay(p, null, $":{n}");
+                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+            })!;
+            var line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out int n))
+            {
+                if (!p.HasExited) p.Kill();
+                throw new InvalidOperationException($"Xvfb did not start: {(p.HasExited ? p.StandardError.ReadToEnd() : "no display number in 30 s")}");
             }
-            throw new InvalidOperationException("no free X display number for Xvfb");
+            // GLFW reads the variable from the process's own environment, not .NET's copy of it.
+            setenv("DISPLAY", $":{n}", 1);
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            return new VirtualDisplay(p, null, $":{n}");
         }
 
         public void Move(int x, int y)
