@@ -31,30 +31,32 @@ public static class FighterBody
     /// <summary>
     /// Masses (kg, about 70 in all), shapes, and the joints' drives (N·m/rad, N·m·s/rad, N·m) and
     /// limits (degrees). Every joint uses primary axis +x (the bone's bend axis) and secondary +y.
-    /// Knees bend back (+x), elbows forward (−x).
+    /// Knees bend back (+x), elbows forward (−x). The bend limits are measured from the rest pose
+    /// (legs straight, arms hanging); <see cref="BendLimits"/> turns them into the joint's, whose zero
+    /// is the guard the body is built in.
     /// </summary>
     public static readonly Segment[] Segments =
     {
         new(HumanBodyBones.Hips,          11f,  Shape.CapsuleAcross, new(0.12f, 0.34f, 0), new(0, 0.02f, 0),  3000f, 250f, 6000f, Free, 0, 0, Free, 0),
         new(HumanBodyBones.Spine,          9f,  Shape.CapsuleAcross, new(0.11f, 0.30f, 0), new(0, 0.10f, 0),  1500f,  60f, 3000f, Limited, -30f, 25f, Limited, 20f),
-        new(HumanBodyBones.Chest,         13f,  Shape.CapsuleAcross, new(0.13f, 0.38f, 0), new(0, 0.14f, 0),  1500f,  60f, 3000f, Limited, -25f, 20f, Limited, 20f),
-        new(HumanBodyBones.Head,           5f,  Shape.Sphere,        new(0.11f, 0, 0),     new(0, 0.13f, 0),   300f,  15f,  600f, Limited, -40f, 40f, Limited, 40f),
-        new(HumanBodyBones.LeftUpperArm,   2.2f, Shape.Capsule,      new(0.05f, 0.29f, 0), new(0, -0.145f, 0), 400f,  20f,  800f, Limited, -160f, 60f, Limited, 95f),
+        new(HumanBodyBones.Chest,         13f,  Shape.CapsuleAcross, new(0.13f, 0.38f, 0), new(0, 0.14f, 0),  1500f,  60f, 3000f, Limited, -25f, 25f, Limited, 20f),
+        new(HumanBodyBones.Head,           5f,  Shape.Sphere,        new(0.11f, 0, 0),     new(0, 0.10f, 0),   300f,  15f,  600f, Limited, -40f, 40f, Limited, 40f),
+        new(HumanBodyBones.LeftUpperArm,   2.2f, Shape.Capsule,      new(0.05f, 0.29f, 0), new(0, -0.145f, 0), 400f,  20f,  800f, Limited, -170f, 50f, Limited, 95f),
         new(HumanBodyBones.LeftLowerArm,   1.5f, Shape.Capsule,      new(0.045f, 0.26f, 0), new(0, -0.13f, 0), 250f,  12f,  500f, Limited, -150f, 0f, Locked, 0),
-        new(HumanBodyBones.LeftHand,       0.5f, Shape.Box,          new(0.08f, 0.10f, 0.05f), new(0, -0.05f, 0), 60f, 3f,   150f, Limited, -70f, 70f, Limited, 40f),
-        new(HumanBodyBones.RightUpperArm,  2.2f, Shape.Capsule,      new(0.05f, 0.29f, 0), new(0, -0.145f, 0), 400f,  20f,  800f, Limited, -160f, 60f, Limited, 95f),
+        new(HumanBodyBones.LeftHand,       0.5f, Shape.Box,          new(0.08f, 0.10f, 0.05f), new(0, -0.05f, 0), 60f, 3f,   150f, Limited, -70f, 70f, Limited, 80f),
+        new(HumanBodyBones.RightUpperArm,  2.2f, Shape.Capsule,      new(0.05f, 0.29f, 0), new(0, -0.145f, 0), 400f,  20f,  800f, Limited, -170f, 50f, Limited, 95f),
         new(HumanBodyBones.RightLowerArm,  1.5f, Shape.Capsule,      new(0.045f, 0.26f, 0), new(0, -0.13f, 0), 250f,  12f,  500f, Limited, -150f, 0f, Locked, 0),
-        new(HumanBodyBones.RightHand,      0.5f, Shape.Box,          new(0.08f, 0.10f, 0.05f), new(0, -0.05f, 0), 60f, 3f,   150f, Limited, -70f, 70f, Limited, 40f),
-        new(HumanBodyBones.LeftUpperLeg,   7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 2000f, 150f, 4000f, Limited, -110f, 45f, Limited, 40f),
-        new(HumanBodyBones.LeftLowerLeg,   3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 2000f, 150f, 4000f, Limited, 0f, 145f, Locked, 0),
-        new(HumanBodyBones.LeftFoot,       1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 120f, 1200f, Limited, -45f, 45f, Limited, 20f),
-        new(HumanBodyBones.RightUpperLeg,  7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 2000f, 150f, 4000f, Limited, -110f, 45f, Limited, 40f),
-        new(HumanBodyBones.RightLowerLeg,  3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 2000f, 150f, 4000f, Limited, 0f, 145f, Locked, 0),
-        new(HumanBodyBones.RightFoot,      1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 120f, 1200f, Limited, -45f, 45f, Limited, 20f),
+        new(HumanBodyBones.RightHand,      0.5f, Shape.Box,          new(0.08f, 0.10f, 0.05f), new(0, -0.05f, 0), 60f, 3f,   150f, Limited, -70f, 100f, Limited, 80f),
+        new(HumanBodyBones.LeftUpperLeg,   7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 6000f, 250f, 9000f, Limited, -130f, 45f, Limited, 40f),
+        new(HumanBodyBones.LeftLowerLeg,   3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 3000f, 150f, 6000f, Limited, 0f, 145f, Locked, 0),
+        new(HumanBodyBones.LeftFoot,       1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 120f, 1200f, Limited, -55f, 50f, Limited, 25f),
+        new(HumanBodyBones.RightUpperLeg,  7f,  Shape.Capsule,       new(0.07f, 0.45f, 0), new(0, -0.225f, 0), 6000f, 250f, 9000f, Limited, -130f, 45f, Limited, 40f),
+        new(HumanBodyBones.RightLowerLeg,  3.5f, Shape.Capsule,      new(0.055f, 0.43f, 0), new(0, -0.215f, 0), 3000f, 150f, 6000f, Limited, 0f, 145f, Locked, 0),
+        new(HumanBodyBones.RightFoot,      1.2f, Shape.Box,          new(0.10f, 0.06f, 0.25f), new(0, -0.02f, 0.06f), 600f, 120f, 1200f, Limited, -55f, 50f, Limited, 25f),
     };
 
     /// <summary>What a build made; every reference points into the built tree.</summary>
-    public sealed class Parts
+    public sealed class Rig
     {
         public GameObject Root = null!;
         public Character Character = null!;
@@ -89,7 +91,7 @@ public static class FighterBody
     }
 
     /// <summary>A live fighter body at a position, facing <paramref name="rotation"/> × +z.</summary>
-    public static Parts Create(string name, Vector3 position, Quaternion rotation, Look? look = null)
+    public static Rig Create(string name, Vector3 position, Quaternion rotation, Look? look = null)
     {
         var root = new GameObject(name);
         root.Transform.SetPositionAndRotation(position, rotation);
@@ -100,28 +102,28 @@ public static class FighterBody
     /// Builds both skeletons and the <see cref="Character"/> under <paramref name="root"/>, which may be
     /// a template. A live root is switched off while it is built so every limb wakes complete.
     /// </summary>
-    public static Parts Build(GameObject root, Look? look = null)
+    public static Rig Build(GameObject root, Look? look = null)
     {
         var colours = look ?? Look.Player;
         bool wasActive = root.ActiveSelf;
         if (!root.IsTemplate) root.SetActive(false);
 
-        var parts = new Parts { Root = root };
-        parts.Animated = BuildAnimated(root, parts);
-        parts.Ragdoll = BuildRagdoll(root, parts, colours);
+        var rig = new Rig { Root = root };
+        rig.Animated = BuildAnimated(root, rig);
+        rig.Ragdoll = BuildRagdoll(root, rig, colours);
 
-        parts.HipForce = parts.Hip.GameObject.AddComponent<EngineConstantForce>();
-        parts.HipForce.Force = HipForce;
+        rig.HipForce = rig.Hip.GameObject.AddComponent<EngineConstantForce>();
+        rig.HipForce.Force = HipForce;
         var ch = root.AddComponent<Character>();
-        ch.hip = parts.Hip;
-        ch.animatedBody = parts.Animated;
-        ch.hipForce = parts.HipForce;
-        parts.Character = ch;
-        // A fighter's parts never collide with each other: the joints and limits keep them apart.
-        parts.SelfCollision = root.AddComponent<SelfCollisionIgnore>();
+        ch.hip = rig.Hip;
+        ch.animatedBody = rig.Animated;
+        ch.hipForce = rig.HipForce;
+        rig.Character = ch;
+        // A fighter's rig never collide with each other: the joints and limits keep them apart.
+        rig.SelfCollision = root.AddComponent<SelfCollisionIgnore>();
 
         if (!root.IsTemplate) root.SetActive(wasActive);
-        return parts;
+        return rig;
     }
 
     static GameObject NewChild(string name, Transform parent)
@@ -131,24 +133,24 @@ public static class FighterBody
         return go;
     }
 
-    static GameObject BuildAnimated(GameObject root, Parts parts)
+    static GameObject BuildAnimated(GameObject root, Rig rig)
     {
         var animated = NewChild("Animated", root.Transform);
         foreach (var b in HumanoidLayout.Bones)
         {
-            var parent = b.Parent == null ? animated.Transform : parts.AnimatedBones[HumanoidLayout.Get(b.Parent).Id];
+            var parent = b.Parent == null ? animated.Transform : rig.AnimatedBones[HumanoidLayout.Get(b.Parent).Id];
             var go = NewChild(b.Name, parent);
             go.Transform.LocalPosition = b.Offset;
-            parts.AnimatedBones[b.Id] = go.Transform;
+            rig.AnimatedBones[b.Id] = go.Transform;
         }
-        var grip = NewChild("WeaponHolder", parts.AnimatedBones[HumanBodyBones.RightHand]);
+        var grip = NewChild("WeaponHolder", rig.AnimatedBones[HumanBodyBones.RightHand]);
         grip.Transform.LocalPosition = HumanoidLayout.WeaponGripOffset;
-        parts.AnimatedWeaponHolder = grip.Transform;
+        rig.AnimatedWeaponHolder = grip.Transform;
         GuardPose.Apply(animated.Transform);
         return animated;
     }
 
-    static GameObject BuildRagdoll(GameObject root, Parts parts, Look look)
+    static GameObject BuildRagdoll(GameObject root, Rig rig, Look look)
     {
         var ragdoll = NewChild("Ragdoll", root.Transform);
         var skin = new Material(look.Skin, "Skin");
@@ -163,7 +165,7 @@ public static class FighterBody
             var parentT = b.Parent == null ? ragdoll.Transform : bones[HumanoidLayout.Get(b.Parent).Id].Transform;
             var go = NewChild(b.Name, parentT);
             // Physical bones start in the animated pose, so each joint's start matches its bone's.
-            var anim = parts.AnimatedBones[b.Id];
+            var anim = rig.AnimatedBones[b.Id];
             go.Transform.LocalPosition = anim.LocalPosition;
             go.Transform.LocalRotation = anim.LocalRotation;
             bones[b.Id] = go;
@@ -189,8 +191,7 @@ public static class FighterBody
                 joint.LinearMotion = ConfigurableJointMotion.Locked;
             }
             joint.AngularXMotion = seg.X;
-            joint.LowAngularXLimit = seg.LowX;
-            joint.HighAngularXLimit = seg.HighX;
+            (joint.LowAngularXLimit, joint.HighAngularXLimit) = BendLimits(seg, anim.LocalRotation);
             joint.AngularYMotion = seg.Swing;
             joint.AngularZMotion = seg.Swing;
             joint.AngularYLimit = seg.SwingLimit;
@@ -199,8 +200,8 @@ public static class FighterBody
             var limb = go.AddComponent<Limb>();
             limb.limbType = b.Id;
             limb.targetLimb = anim.GameObject;
-            parts.Limbs[b.Id] = limb;
-            if (b.Parent == null) parts.Hip = rb;
+            rig.Limbs[b.Id] = limb;
+            if (b.Parent == null) rig.Hip = rb;
 
             var mat = b.Id switch
             {
@@ -211,15 +212,49 @@ public static class FighterBody
                 _ => shirt,
             };
             var shape = AddShape(go, seg, b.Id == HumanBodyBones.Head ? face : mat);
-            if (b.Id == HumanBodyBones.Head) parts.Face = shape.GetComponent<MeshRenderer>()!;
+            if (b.Id == HumanBodyBones.Head)
+            {
+                rig.Face = shape.GetComponent<MeshRenderer>()!;
+                AddNeck(go, skin);
+            }
         }
 
 
         var grip = NewChild("WeaponHolder", bones[HumanBodyBones.RightHand].Transform);
         grip.Transform.LocalPosition = HumanoidLayout.WeaponGripOffset;
-        parts.WeaponHolder = grip.Transform;
+        rig.WeaponHolder = grip.Transform;
         return ragdoll;
     }
+
+    /// <summary>
+    /// The joint's bend limits for a bone built in <paramref name="buildRotation"/>: a joint measures
+    /// its bend from the pose it was built in, so the rest-pose limits move by the build pose's bend.
+    /// </summary>
+    public static (float low, float high) BendLimits(in Segment seg, Quaternion buildRotation)
+    {
+        float built = Bend(buildRotation);
+        return (seg.LowX - built, seg.HighX - built);
+    }
+
+    /// <summary>The twist of a local rotation about the bone's bend axis (x), in degrees.</summary>
+    public static float Bend(Quaternion local)
+    {
+        if (local.W < 0f) local = -local;
+        return 2f * MathF.Atan2(local.X, local.W) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>A neck drawn under the head, down into the chest, so the head never seems to float; it has no collider.</summary>
+    static void AddNeck(GameObject head, Material skin)
+    {
+        var go = NewChild("Neck", head.Transform);
+        go.Transform.LocalPosition = new Vector3(0, NeckCenter, 0);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.sharedMaterial = skin;
+        mr.mesh = Primitives.Capsule(NeckRadius, NeckLength);
+    }
+
+    /// <summary>The neck's size and place under the head bone (metres).</summary>
+    public const float NeckRadius = 0.055f, NeckLength = 0.17f, NeckCenter = -0.01f;
 
     /// <summary>The collider and mesh of one bone, on a child placed at the shape's centre.</summary>
     static GameObject AddShape(GameObject bone, in Segment seg, Material material)

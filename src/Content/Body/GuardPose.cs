@@ -29,6 +29,14 @@ public static class GuardPose
         ("Chest", X(4f)),
     };
 
+    /// <summary>The guard's local rotation of <paramref name="bone"/> (identity for bones it leaves at rest).</summary>
+    public static Quaternion RotationOf(string bone)
+    {
+        foreach (var (name, rotation) in Rotations)
+            if (name == bone) return rotation;
+        return Quaternion.Identity;
+    }
+
     /// <summary>Puts the skeleton under <paramref name="root"/> into the guard (unlisted bones to rest).</summary>
     public static void Apply(Transform root)
     {

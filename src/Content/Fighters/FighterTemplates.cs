@@ -32,14 +32,14 @@ public static class FighterTemplates
     public static GameObject BuildSwordsman(string name, bool isPlayer)
     {
         var root = GameObject.CreateTemplate(name);
-        var parts = FighterBody.Build(root, isPlayer ? FighterBody.Look.Player : FighterBody.Look.Enemy);
+        var rig = FighterBody.Build(root, isPlayer ? FighterBody.Look.Player : FighterBody.Look.Enemy);
         var sw = root.AddComponent<Swordsman>();
         sw.isPlayer = isPlayer;
-        sw.character = parts.Character;
+        sw.character = rig.Character;
 
-        var animator = parts.Animated.AddComponent<Animator>();
+        var animator = rig.Animated.AddComponent<Animator>();
         animator.controller = Controller;
-        var anchor = parts.Animated.AddComponent<AnimatorAnchor>();
+        var anchor = rig.Animated.AddComponent<AnimatorAnchor>();
         anchor.animator = animator;
         anchor.swordsman = sw;
         sw.animatorAnchor = anchor;
@@ -48,7 +48,7 @@ public static class FighterTemplates
         string hitBy = isPlayer ? EnemyStrikeTag : PlayerStrikeTag;
 
         // Strike volumes: 0 the sword, 1 the left fist, 2 the right foot, 3 the left foot.
-        var weapon = Child("Weapon", parts.WeaponHolder);
+        var weapon = Child("Weapon", rig.WeaponHolder);
         // The blade runs along the weapon's +y; its flat faces the side, where the camera is.
         weapon.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f) * Quat.Euler(0f, 90f, 0f);
         var weaponBody = weapon.AddComponent<Rigidbody>();
@@ -63,31 +63,42 @@ public static class FighterTemplates
         sw.weaponMesh = weaponRenderer;
         sw.weaponRenderer = weaponRenderer;
         sw.swing = AudioContent.AddSwingEmitter(weapon);
+        weapon.AddComponent<StrikeSpark>().effect = EffectTemplates.SwordSpark;
+        var clash = weapon.AddComponent<BladeClash>();
+        clash.effect = EffectTemplates.Clang;
+        clash.blade = blade;
+        AddTrail(weapon, blade);
 
-        var fist = StrikeVolume("LeftFistStrike", parts.LeftHand, new Vector3(0, -0.05f, 0), 0.09f, ownTag);
-        var rightFoot = StrikeVolume("RightFootStrike", parts.RightFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
-        var leftFoot = StrikeVolume("LeftFootStrike", parts.LeftFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
+        var fist = StrikeVolume("LeftFistStrike", rig.LeftHand, new Vector3(0, -0.05f, 0), 0.09f, ownTag);
+        var rightFoot = StrikeVolume("RightFootStrike", rig.RightFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
+        var leftFoot = StrikeVolume("LeftFootStrike", rig.LeftFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
         sw.colliders = new Collider[] { blade, fist, rightFoot, leftFoot };
 
-        // Every body part reports the other fighter's strikes.
-        foreach (var limb in parts.Limbs.Values)
+        var recoil = AddRecoil(root, rig);
+        // Every body part reports the other fighter's strikes, then shows the ones that counted.
+        foreach (var limb in rig.Limbs.Values)
         {
             var relay = limb.GameObject.AddComponent<ColliderAnchor>();
             relay.tags = new[] { hitBy };
             relay.onTriggerEnterEvent = sw.Hit;
+            var flash = AddFlash(limb.GameObject, sw);
+            flash.onLanded = recoil.Recoil;
+            relay.onTriggerEnterEvent += flash.Flash;
         }
 
-        sw.face = AddFace(parts, isPlayer);
+        sw.face = AddFace(rig, isPlayer);
         (sw.canvas, sw.nicknameText) = AddLabel(root, isPlayer ? Skin.Blue : Skin.Red, isPlayer ? LabelSide.Left : LabelSide.Right);
         sw.voice = AudioContent.AddVoiceBank(root, isPlayer);
         sw.deathEffect = Resources.Load<GameObject>("Effects/" + (isPlayer ? EffectTemplates.PlayerDeath : EffectTemplates.EnemyDeath));
 
         var line = root.AddComponent<FightLine>();
-        line.body = parts.Hip;
-        line.character = parts.Character;
+        line.body = rig.Hip;
+        line.character = rig.Character;
+        var limp = root.AddComponent<LimpJoints>();
+        limp.character = rig.Character;
 
-        var steps = parts.Animated.AddComponent<Footsteps>();
-        steps.effects = new[] { Dust(parts.LeftFoot), Dust(parts.RightFoot) };
+        var steps = rig.Animated.AddComponent<Footsteps>();
+        steps.effects = new[] { Dust(rig.LeftFoot), Dust(rig.RightFoot) };
 
         return root;
     }
@@ -99,11 +110,64 @@ public static class FighterTemplates
         return go;
     }
 
+    /// <summary>The limb's own meshes glow when a strike counts on it.</summary>
+    static LimbHitFlash AddFlash(GameObject limb, Actor actor)
+    {
+        var flash = limb.AddComponent<LimbHitFlash>();
+        flash.actor = actor;
+        var own = new List<MeshRenderer>();
+        var r = limb.GetComponent<MeshRenderer>();
+        if (r != null) own.Add(r);
+        // The bone's shape child; the bones below it carry their own flash.
+        for (int i = 0; i < limb.Transform.ChildCount; i++)
+        {
+            var child = limb.Transform.GetChild(i).GameObject;
+            if (child.Name == "Shape" && child.GetComponent<MeshRenderer>() is { } shape) own.Add(shape);
+        }
+        flash.renderers = own.ToArray();
+        flash.flashColor = new Color(1f, 1f, 1f, 1f);
+        flash.flashTime = 0.08f;
+        return flash;
+    }
+
+    /// <summary>The upper body rocks back from a blow that counted.</summary>
+    static HitRecoil AddRecoil(GameObject root, FighterBody.Rig rig)
+    {
+        var recoil = root.AddComponent<HitRecoil>();
+        recoil.body = root.Transform;
+        recoil.bones = new[] { rig.AnimatedBones[HumanBodyBones.Spine], rig.AnimatedBones[HumanBodyBones.Chest], rig.AnimatedBones[HumanBodyBones.Head] };
+        recoil.shares = new[] { 0.45f, 0.35f, 0.2f };
+        recoil.angle = 20f;
+        recoil.riseTime = 0.05f;
+        recoil.returnTime = 0.3f;
+        return recoil;
+    }
+
+    /// <summary>A ribbon behind the blade's tip while its strike window is open.</summary>
+    static void AddTrail(GameObject weapon, BoxCollider blade)
+    {
+        var tip = Child("Tip", weapon.Transform);
+        var trail = tip.AddComponent<TrailRenderer>();
+        // Wide and nearly opaque at the tip: over the pale sand and walls a faint ribbon vanishes.
+        trail.time = 0.2f;
+        trail.startWidth = 0.07f;
+        trail.endWidth = 0.2f;
+        trail.startColor = new Color(0.7f, 0.85f, 1f, 0.18f);
+        trail.endColor = new Color(0.96f, 0.98f, 1f, 0.92f);
+        trail.minVertexDistance = 0.03f;
+        trail.maxPoints = 32;
+        trail.emitting = false;
+        var strike = tip.AddComponent<StrikeTrail>();
+        strike.strike = blade;
+        strike.trail = trail;
+    }
+
     static Collider StrikeVolume(string name, Transform limb, Vector3 offset, float radius, string tag)
     {
         var go = Child(name, limb);
         go.Transform.LocalPosition = offset;
         go.tag = tag;
+        go.AddComponent<StrikeSpark>().effect = EffectTemplates.BodySpark;
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = 0.5f;
@@ -115,9 +179,9 @@ public static class FighterTemplates
     }
 
     /// <summary>A cap over the front of the head that carries the emotion texture, turned half toward the camera.</summary>
-    static MeshRenderer AddFace(FighterBody.Parts parts, bool isPlayer)
+    static MeshRenderer AddFace(FighterBody.Rig rig, bool isPlayer)
     {
-        var head = parts.Face.Transform;
+        var head = rig.Face.Transform;
         var go = Child("Face", head);
         // The player faces +z with the camera on its right; the opponent faces -z with the camera on its left.
         go.Transform.LocalRotation = Quat.Euler(0f, isPlayer ? 40f : -40f, 0f);
@@ -175,6 +239,7 @@ public static class FighterTemplates
         var text = Skin.Label("Nickname", go.Transform, "", 44f, new Vector2(0.5f, 0.5f), new Vector2(offset, 0f), new Vector2(420, 90),
             alignment: align, color: accent, outline: 5f);
         text.shrinkToFit = true;
+        text.GameObject.AddComponent<LabelInView>().text = text;
         return (go, text);
     }
 
@@ -221,6 +286,7 @@ public static class FighterTemplates
             var relay = c.AddComponent<ColliderAnchor>();
             relay.tags = new[] { PlayerStrikeTag };
             relay.onTriggerEnterEvent = dummy.Hit;
+            relay.onTriggerEnterEvent += AddFlash(c, dummy).Flash;
         }
         dummy.colls = colls.ToArray();
         (dummy.canvas, dummy.nicknameText) = AddLabel(root, Skin.Gold);

@@ -33,10 +33,10 @@ public static class MovesScene
 
         var fighter = new GameObject("Fighter");
         var animator = AnimatedSkeleton.Build(fighter);
-        var parts = Dress(fighter);
+        var strikeMeshes = Dress(fighter);
         var anchor = fighter.AddComponent<AnimatorAnchor>();
         var body = fighter.AddComponent<PreviewBody>();
-        body.parts = parts;
+        body.strikeMeshes = strikeMeshes;
         anchor.animator = animator;
         anchor.swordsman = body;
         fighter.AddComponent<MovesDirector>().animator = animator;
@@ -54,7 +54,7 @@ public static class MovesScene
         var skin = new Color(0.85f, 0.7f, 0.58f, 1);
         var cloth = new Color(0.25f, 0.3f, 0.45f, 1);
         var dark = new Color(0.2f, 0.18f, 0.17f, 1);
-        var parts = new MeshRenderer[4];
+        var strikeMeshes = new MeshRenderer[4];
         foreach (var b in HumanoidLayout.Bones)
         {
             var bone = fighter.Transform.FindDeep(b.Name)!;
@@ -75,9 +75,9 @@ public static class MovesScene
             go.Transform.LocalRotation = Quat.FromToRotation(Vector3.UnitY, end);
             var r = go.AddComponent<MeshRenderer>();
             r.Set(b.Name == "Head" ? Primitives.Sphere(radius) : Primitives.Capsule(radius, len + 2 * radius), color);
-            if (b.Name == "LeftHand") parts[1] = r;
-            if (b.Name == "RightFoot") parts[2] = r;
-            if (b.Name == "LeftFoot") parts[3] = r;
+            if (b.Name == "LeftHand") strikeMeshes[1] = r;
+            if (b.Name == "RightFoot") strikeMeshes[2] = r;
+            if (b.Name == "LeftFoot") strikeMeshes[3] = r;
         }
         // Sword: blade along the hand's +z from the grip.
         var hand = fighter.Transform.FindDeep("RightHand")!;
@@ -90,8 +90,8 @@ public static class MovesScene
         guard.Transform.SetParent(hand, false);
         guard.Transform.LocalPosition = HumanoidLayout.WeaponGripOffset + new Vector3(0, 0, 0.0f);
         guard.AddComponent<MeshRenderer>().Set(Primitives.Box(new Vector3(0.03f, 0.18f, 0.03f)), dark);
-        parts[0] = blade;
-        return parts;
+        strikeMeshes[0] = blade;
+        return strikeMeshes;
     }
 
     /// <summary>Every clip's length and events, as a table.</summary>
@@ -117,7 +117,8 @@ public static class MovesScene
 /// <summary>Stands in for the fighter: pushes slide the figure along the fight line, strike windows tint the part.</summary>
 public sealed class PreviewBody : Behaviour, Fendrel.IAnimatorAnchorTarget
 {
-    public MeshRenderer[] parts = Array.Empty<MeshRenderer>();
+    /// <summary>Sword, left fist, right foot, left foot: the meshes a strike window tints.</summary>
+    public MeshRenderer[] strikeMeshes = Array.Empty<MeshRenderer>();
     Vector3 velocity;
     readonly float[] lit = new float[4];
     Color[] colors = Array.Empty<Color>();
@@ -127,7 +128,7 @@ public sealed class PreviewBody : Behaviour, Fendrel.IAnimatorAnchorTarget
 
     protected override void Start()
     {
-        colors = parts.Select(p => p.sharedMaterial?.color ?? Color.White).ToArray();
+        colors = strikeMeshes.Select(p => p.sharedMaterial?.color ?? Color.White).ToArray();
     }
 
     // Explicit, so clip events reach these only through the anchor (not a second time directly).
@@ -146,9 +147,9 @@ public sealed class PreviewBody : Behaviour, Fendrel.IAnimatorAnchorTarget
 
     void Light(int id)
     {
-        if (id < 0 || id >= parts.Length || parts[id] == null) return;
+        if (id < 0 || id >= strikeMeshes.Length || strikeMeshes[id] == null) return;
         lit[id] = 0.5f;
-        parts[id].Material!.color = new Color(0.9f, 0.15f, 0.1f, 1);
+        strikeMeshes[id].Material!.color = new Color(0.9f, 0.15f, 0.1f, 1);
     }
 
     public void Footstep(int foot) => Log.Info($"  footstep {(foot == 0 ? "left" : "right")}");
@@ -167,7 +168,7 @@ public sealed class PreviewBody : Behaviour, Fendrel.IAnimatorAnchorTarget
         {
             if (lit[i] <= 0f) continue;
             lit[i] -= dt;
-            if (lit[i] <= 0f && i < parts.Length && parts[i] != null) parts[i].Material!.color = colors[i];
+            if (lit[i] <= 0f && i < strikeMeshes.Length && strikeMeshes[i] != null) strikeMeshes[i].Material!.color = colors[i];
         }
     }
 }

@@ -8,6 +8,8 @@ public class MeshRenderer : Behaviour
     public Material? sharedMaterial;
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>Light this renderer gives off on top of its materials' own (a flash), without copying them.</summary>
+    public Color addedEmission = Color.Black;
     Material? instance;
 
     /// <summary>This renderer's own material (copied from the shared one the first time it is asked for).</summary>
@@ -44,6 +46,20 @@ public class MeshRenderer : Behaviour
             sharedMaterial = value.Length > 0 ? value[0] : null;
             extra = value.Length > 1 ? value[1..] : null;
         }
+    }
+
+    /// <summary>
+    /// The same as setting <see cref="sharedMaterials"/>, but keeps the list it has when the count
+    /// stays the same, so a renderer that changes looks every frame allocates nothing.
+    /// </summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> list)
+    {
+        instance = null;
+        extraInstances = null;
+        sharedMaterial = list.Length > 0 ? list[0] : null;
+        if (list.Length <= 1) { extra = null; return; }
+        if (extra == null || extra.Length != list.Length - 1) extra = new Material?[list.Length - 1];
+        list[1..].CopyTo(extra);
     }
 
     /// <summary>This renderer's own copies of every sub-mesh material (made on first use).</summary>

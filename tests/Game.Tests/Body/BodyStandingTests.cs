@@ -8,7 +8,7 @@ namespace Game.Tests.Body;
 /// <summary>The fighter body on a floor, following the standing guard, at long and short fixed steps.</summary>
 public class BodyStandingTests : RuntimeTestBase
 {
-    static FighterBody.Parts StandingBody(float fixedStep)
+    static FighterBody.Rig StandingBody(float fixedStep)
     {
         Time.FixedDeltaTime = fixedStep;
         var floor = new GameObject("Floor");
@@ -19,7 +19,7 @@ public class BodyStandingTests : RuntimeTestBase
 
     static float Tilt(Transform t) => Vec.Angle(Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.UnitY);
 
-    static void AssertFinite(FighterBody.Parts p)
+    static void AssertFinite(FighterBody.Rig p)
     {
         foreach (var limb in p.Limbs.Values)
         {
@@ -30,7 +30,7 @@ public class BodyStandingTests : RuntimeTestBase
     }
 
     /// <summary>Runs <paramref name="seconds"/> of 60 Hz frames, checking upright and finite every frame.</summary>
-    static void StaysStanding(FighterBody.Parts p, float seconds)
+    static void StaysStanding(FighterBody.Rig p, float seconds)
     {
         int frames = (int)(seconds * 60);
         for (int i = 0; i < frames; i++)
@@ -167,6 +167,21 @@ public class BodyTemplateTests : RuntimeTestBase
         Assert.Equal(0f, sole, 4);
         float mass = p.Ragdoll.GetComponentsInChildren<Rigidbody>().Sum(r => r.Mass);
         Assert.InRange(mass, 60f, 80f);
+    }
+
+    [Fact]
+    public void TheNeckJoinsTheHeadToTheChestWithNoGap()
+    {
+        var p = FighterBody.Create("F", Vector3.Zero, Quaternion.Identity);
+        var head = p.Limbs[HumanBodyBones.Head].Transform;
+        var chest = p.Limbs[HumanBodyBones.Chest].Transform;
+        var neck = head.FindDeep("Neck")!;
+        float headRadius = Array.Find(FighterBody.Segments, s => s.Bone == HumanBodyBones.Head).Size.X;
+        var chestSeg = Array.Find(FighterBody.Segments, s => s.Bone == HumanBodyBones.Chest);
+        float headBottom = head.Find("Shape")!.Position.Y - headRadius;
+        float chestTop = chest.TransformPoint(chestSeg.Center).Y + chestSeg.Size.X;
+        float neckTop = neck.Position.Y + FighterBody.NeckLength / 2f, neckBottom = neck.Position.Y - FighterBody.NeckLength / 2f;
+        Assert.True(neckBottom < chestTop && neckTop > headBottom, $"neck {neckBottom:0.00}..{neckTop:0.00}, chest top {chestTop:0.00}, head bottom {headBottom:0.00}");
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Game.Tests.Body;
 
 public class CharacterTests : RuntimeTestBase
 {
-    static FighterBody.Parts Body()
+    static FighterBody.Rig Body()
     {
         var p = FighterBody.Create("F", Vector3.Zero, Quaternion.Identity);
         Tick(1); // Start builds the muscles
@@ -115,11 +115,11 @@ public class CharacterTests : RuntimeTestBase
     {
         var root = new GameObject("F");
         root.SetActive(false);
-        var parts = FighterBody.Build(root);
-        parts.Character.hipForceMultiplier = 0.3f;
+        var rig = FighterBody.Build(root);
+        rig.Character.hipForceMultiplier = 0.3f;
         root.SetActive(true);
         Tick(1);
-        Assert.Equal(FighterBody.HipForce, parts.HipForce.Force);
+        Assert.Equal(FighterBody.HipForce, rig.HipForce.Force);
     }
 
     [Fact]

@@ -457,7 +457,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         RL.SetShaderValue(shader, locMetal, mat?.metallic ?? 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame && r.receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
         var e = mat?.emission ?? Engine.Color.Black;
-        SetVec3(locEmission, new Vector3(e.r, e.g, e.b));
+        var added = r.addedEmission;
+        SetVec3(locEmission, new Vector3(e.r + added.r, e.g + added.g, e.b + added.b));
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
     }
 
@@ -472,7 +473,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             float t = cam.orthographicSize, rr = t * aspect;
             return GlOrtho(-rr, rr, -t, t, n, f);
         }
-        float fy = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
+        float fy = 1f / MathF.Tan(cam.VerticalFieldOfView(aspect) * Mathf.Deg2Rad / 2f);
         return new Matrix4x4(
             fy / aspect, 0, 0, 0,
             0, fy, 0, 0,

@@ -19,6 +19,9 @@ public partial class Swordsman
 
     static Swordsman() => Runtime.RegisterReset(() => dist = 0f);
 
+    /// <summary>An opponent that only takes blows and chooses no moves (developer scenes).</summary>
+    internal bool holdStill;
+
     protected override void Tick()
     {
         float dt = Time.DeltaTime;
@@ -37,8 +40,14 @@ public partial class Swordsman
             }
             return;
         }
+        if (versus)
+        {
+            var input = Versus.RightInput;
+            if (Player != null && input != null) ApplyDragRule(input);
+            return;
+        }
 
-        if (GameController.GameState != GameStates.Game || Player == null || actionCooldown > 0f) return;
+        if (GameController.GameState != GameStates.Game || Player == null || actionCooldown > 0f || holdStill) return;
         Moves[] set;
         if (dist <= attackDist)
             set = HPRatio >= 0.5f ? AttackMoveSet : (Engine.Random.Range(0, 2) == 1 ? DefenseMoveSet : AttackMoveSet);
@@ -46,14 +55,10 @@ public partial class Swordsman
         OnMove(Utils.RandomElement(set));
     }
 
-    /// <summary>A held horizontal drag longer than the minimum dodges forward (right) or back (left).</summary>
+    /// <summary>A held horizontal drag longer than the minimum dodges forward or back.</summary>
     void ApplyDragRule(PlayerInput input)
     {
-        if (!input.Dragging || input.Dist <= PlayerInput.MinDist) return;
-        float u = input.UnsignedAngle;
-        if (u <= 20f || u >= 340f) OnMove(Moves.RightMove);
-        u = input.UnsignedAngle;
-        if (u >= 170f && u <= 200f) OnMove(Moves.LeftMove);
+        if (input.TryGetDragMove(out var move)) OnMove(move);
     }
 
     protected override void FixedUpdate()
