@@ -4,6 +4,6 @@ ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 OUT="${OUT:-/tmp/fendrel-reliability}"
 mkdir -p "$OUT"
 dotnet build "$ROOT/src/App" -c Release -v q -nologo >/dev/null
-dotnet build "$ROOT/bench/Reliability" -c Release -v q -nologo >/dev/null
+dotnet build "$ROOT/bench/reliability" -c Release -v q -nologo >/dev/null
 GAME="$ROOT/src/App/bin/Release/net10.0/fendrel"
-CHECK="$ROOT/bench/Reliability/bin/Release/net10.0/Reliability"
+CHECK="$ROOT/bench/reliability/bin/Release/net10.0/Reliability"

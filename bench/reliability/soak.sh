@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Soak: SECONDS of seeded autoplay (>= 200 fights) in one process, then RESTARTS runs of
-# SECONDS/RESTARTS each on one data folder. Every run is checked: no error, no non-finite value,
-# no fight over 5 minutes, memory flat (< 10 % growth), save files decode and match the report.
-# Usage: bench/reliability/soak.sh [SECONDS=8400] [RESTARTS=20]
+# SECONDS/RESTARTS each on one data folder. Every run is checked: no error and no warning, no
+# non-finite value, no failed save, no fight over 5 minutes, memory flat (< 10 % growth), save
+# files decode and match the report. Any stderr line not matched by EXPECTED_STDERR (an extended
+# regular expression; none is expected by default) fails the soak.
+# Usage: [EXPECTED_STDERR=REGEX] bench/reliability/soak.sh [SECONDS=8400] [RESTARTS=20]
 source "$(dirname "$0")/common.sh"
 SECONDS_TOTAL="${1:-8400}"
 RESTARTS="${2:-20}"
@@ -26,6 +28,7 @@ for i in $(seq 1 "$RESTARTS"); do
 done
 echo "fights across restarts: $total"
 [ "$total" -ge 200 ] || { echo "FAIL fewer than 200 fights across restarts"; fail=1; }
-if [ -s "$OUT/soak-one.err" ] || [ -s "$OUT/soak-many.err" ]; then echo "stderr:"; sort "$OUT"/soak-*.err | uniq -c | head -20; fi
+unexpected=$(cat "$OUT/soak-one.err" "$OUT/soak-many.err" | { if [ -n "${EXPECTED_STDERR:-}" ]; then grep -Ev "$EXPECTED_STDERR"; else cat; fi; } || true)
+if [ -n "$unexpected" ]; then echo "FAIL unexpected stderr lines:"; sort <<<"$unexpected" | uniq -c | head -20; fail=1; fi
 [ "$fail" = 0 ] && echo "SOAK PASSED" || echo "SOAK FAILED"
 exit "$fail"

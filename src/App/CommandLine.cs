@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? Report;
     public string? Scene;
     public string? AudioOut;
+    public bool Versus;
     public string? FramesOut;
     public bool Help;
 
@@ -32,7 +33,21 @@ public sealed class CommandLine
   --report FILE|-     write a JSON report at exit
   --scene NAME        start in a named test scene instead of the game
   --audio-out FILE    also write the mixed audio output to a 16-bit WAV file
+  --versus            a local two-player fight; with --autoplay the bot drives both sides
   --frames-out DIR    in a window: a fixed 60 Hz clock, and every sixth frame (100 ms) saved in DIR as a PNG";
+
+    /// <summary>
+    /// What is wrong with the paths given, in one line; null when nothing is. Checked before the
+    /// run, so a report that cannot be written does not cost a whole run to find out.
+    /// </summary>
+    public string? Validate()
+    {
+        if (DataDir != null && PathProblems.OfFolder(DataDir) is string dataDir) return $"--data-dir \"{DataDir}\": {dataDir}";
+        if (Report != null && Report != "-" && PathProblems.OfFile(Report) is string report) return $"--report \"{Report}\": {report}";
+        if (Screenshot != null && PathProblems.OfFile(Screenshot) is string shot) return $"--screenshot \"{Screenshot}\": {shot}";
+        if (FramesOut != null && PathProblems.OfFolder(FramesOut) is string frames) return $"--frames-out \"{FramesOut}\": {frames}";
+        return null;
+    }
 
     public static CommandLine Parse(string[] args)
     {
@@ -74,6 +89,7 @@ public sealed class CommandLine
                 case "--report": o.Report = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--audio-out": o.AudioOut = Next(); break;
+                case "--versus": o.Versus = true; break;
                 case "--frames-out": o.FramesOut = Next(); break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");

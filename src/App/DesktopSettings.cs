@@ -35,13 +35,11 @@ public sealed class DesktopSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            string tmp = FilePath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json.Options));
-            File.Move(tmp, FilePath, true);
+            SafeFile.Replace(FilePath, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json.Options)), Timeout.InfiniteTimeSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Cannot write the window settings {FilePath}: {e.Message}");
+            Log.Warning($"Cannot write the window settings {FilePath}: {e.Message.TrimEnd('.')}");
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Engine;
+using Engine.Audio.RaylibBackend;
 using Engine.Platform.Window;
 using Engine.Rendering.RaylibBackend;
 using Fendrel.Content;
@@ -9,151 +10,209 @@ using Tarnwick;
 
 namespace Fendrel.App;
 
-/// <summary>Boots the game and runs the frame loop, in a window or headless, then writes the report.</summary>
+/// <summary>
+/// Boots the game and runs the frame loop, in a window or headless, then writes the report.
+/// Run reads as its steps: claim the data folder, open the window, load the game, play the
+/// frames, take the last picture, shut down, report, close.
+/// </summary>
 public sealed class GameHost
 {
     const float HeadlessDelta = 1f / 60f;
     const int FramesOutEvery = 6;
-    readonly CommandLine o;
-    RaylibWindow? window;
-    RaylibRenderer? renderer;
-    Snapscreen? snap;
 
-    public GameHost(CommandLine options) => o = options;
+    /// <summary>Exit code of a run that could not start: a bad folder, no display, an unknown scene.</summary>
+    public const int CannotStart = 2;
+
+    readonly CommandLine options;
+    readonly RunFigures figures = new();
+    DataFolderLock? folderLock;
+    DesktopSettings? desktop;
+    RaylibWindow? window;
+    Snapscreen? snapscreen;
+
+    public GameHost(CommandLine options) => this.options = options;
+
+    /// <summary>Frames to run: --frames, or --seconds of the fixed headless clock; unbounded otherwise.</summary>
+    long FrameLimit => options.Frames ?? (options.Seconds is double s && options.Headless ? (long)Math.Round(s * 60) : long.MaxValue);
+
+    /// <summary>The longest a save holds a frame: a slower disk finishes the write behind the game.</summary>
+    static readonly TimeSpan SaveWaitOnFrame = TimeSpan.FromMilliseconds(4);
 
     public int Run()
     {
         var wall = Stopwatch.StartNew();
-        Application.IsHeadless = o.Headless;
-        if (o.DataDir != null) Application.PersistentDataPath = o.DataDir;
-        Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "fendrel.log"));
-        if (o.Seed is int seed) Engine.Random.InitState(seed);
-        Camera.ScreenSize = new System.Numerics.Vector2(o.Width, o.Height);
-
-        DesktopSettings? desktop = null;
-        if (!o.Headless)
+        try
         {
-            desktop = DesktopSettings.Load();
-            if (!o.SizeGiven) { o.Width = desktop.width; o.Height = desktop.height; }
-            window = new RaylibWindow();
-            window.Open(o.Width, o.Height, "Fendrel");
-            if (desktop.fullscreen && !o.SizeGiven) window.ToggleFullscreen();
-            Input.Source = window;
-            renderer = Runtime.AddSystem(new RaylibRenderer());
+            // The report on stdout must stay parseable: every log line goes to stderr then.
+            Log.ConsoleToStderr = options.Report == "-";
+            Application.IsHeadless = options.Headless;
+            SafeFile.WriteWait = SaveWaitOnFrame;
+            if (!options.Headless && !DisplayProbe.CanOpenWindow()) return Refuse(DisplayProbe.NoDisplayMessage);
+            if (ClaimDataFolder() is string busy) return Refuse(busy);
+            StartLogging();
+            if (!options.Headless && !OpenWindow()) return Refuse(DisplayProbe.NoDisplayMessage);
+            if (!LoadGame()) return CannotStart;
+
+            figures.NoteCollectionsAtStart();
+            PlayFrames();
+            FinishScreenshot();
+
+            ShutDownGame();
+            figures.WallSeconds = wall.Elapsed.TotalSeconds;
+            bool reported = options.Report == null || WriteReport(Report.Build(figures));
+            Runtime.Reset();
+            return reported ? 0 : 1;
         }
+        finally { Close(); }
+    }
 
-        ContentRegistry.RegisterAll();
-        if (o.Scene != null)
+    static int Refuse(string why)
+    {
+        Console.Error.WriteLine($"fendrel: {why}");
+        return CannotStart;
+    }
+
+    /// <summary>Sets the data folder and takes its lock; the reason when another copy of the game holds it.</summary>
+    string? ClaimDataFolder()
+    {
+        if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
+        string folder = Application.PersistentDataPath;
+        folderLock = DataFolderLock.Take(folder);
+        return folderLock.HeldElsewhere ? $"the data folder {folder} is in use by another copy of the game" : null;
+    }
+
+    void StartLogging()
+    {
+        Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "fendrel.log"));
+        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        Camera.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
+    }
+
+    /// <summary>The window at the stored or given size, with its renderer; false when it did not open.</summary>
+    bool OpenWindow()
+    {
+        desktop = DesktopSettings.Load();
+        if (!options.SizeGiven) { options.Width = desktop.width; options.Height = desktop.height; }
+        window = new RaylibWindow();
+        try { window.Open(options.Width, options.Height, "Fendrel"); }
+        catch (InvalidOperationException)
         {
-            if (!GameScenes.RegisterTestScene(o.Scene))
+            window = null;
+            return false;
+        }
+        if (desktop.fullscreen && !options.SizeGiven) window.ToggleFullscreen();
+        Input.Source = window;
+        Runtime.AddSystem(new RaylibRenderer());
+        return true;
+    }
+
+    /// <summary>Content, scenes, the bot, audio and the start-up initialisers; false for an unknown test scene.</summary>
+    bool LoadGame()
+    {
+        ContentRegistry.RegisterAll();
+        if (options.Scene != null)
+        {
+            if (!GameScenes.RegisterTestScene(options.Scene))
             {
-                Console.Error.WriteLine($"fendrel: no test scene named '{o.Scene}'. Known: {string.Join(", ", TestScenes.All().Keys)}");
-                window?.Dispose();
-                return 2;
+                Console.Error.WriteLine($"fendrel: no test scene named '{options.Scene}'. Known: {string.Join(", ", TestScenes.All().Keys)}");
+                return false;
             }
         }
         else GameScenes.RegisterAll();
 
-        if (o.Autoplay) Runtime.AddSystem(new Bot.PlayerBot());
-        if (!o.Headless) AudioSystem.OpenOutput();
-        if (o.AudioOut != null) AudioSystem.StartCapture(o.AudioOut);
+        if (options.Autoplay) Runtime.AddSystem(new Bot.PlayerBot(versus: options.Versus));
+        else if (options.Versus) Fendrel.Versus.StartRequested = true;
+        if (!options.Headless) AudioSystem.Current.UseOutput(RaylibAudioOutput.TryOpen(AudioSystem.DefaultSampleRate));
+        if (options.AudioOut != null) AudioSystem.StartCapture(options.AudioOut);
+        if (options.Report != null) Runtime.AddSystem(new NonFiniteWatch());
 
         Runtime.Boot(GameAssemblies());
         GameStats.Attach();
-        if (window != null) snap = DeveloperSnapscreen();
+        if (window != null) snapscreen = DeveloperSnapscreen();
+        return true;
+    }
 
-        var fig = new RunFigures { Gc0 = GC.CollectionCount(0), Gc1 = GC.CollectionCount(1), Gc2 = GC.CollectionCount(2) };
-        long limit = o.Frames ?? (o.Seconds is double s && o.Headless ? (long)Math.Round(s * 60) : long.MaxValue);
-        long warmup = limit == long.MaxValue ? 600 : Math.Clamp(limit / 4, 30, 1800);
-        long allocStart = 0, allocFrames = 0, sampleAlloc = 0;
-        int changesAtLastFrame = GameStats.StateChanges;
-        var frameWatch = new Stopwatch();
+    void PlayFrames()
+    {
+        long limit = FrameLimit;
+        var meter = new FrameMeter(figures, limit);
         var clock = Stopwatch.StartNew();
         double lastClock = 0;
-
-        while (fig.Frames < limit)
+        while (figures.Frames < limit && !RunIsOver())
         {
-            if (Application.QuitRequested) break;
-            if (window != null)
-            {
-                if (window.CloseRequested) break;
-                if (o.Seconds is double secs && Time.UnscaledTime >= secs) break;
-                window.CheckFocus();
-                if (Input.GetKeyDown(Key.F11)) { window.ToggleFullscreen(); desktop!.fullscreen = window.IsFullscreen; desktop.Save(); }
-                Camera.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
-            }
-            bool last = fig.Frames + 1 == limit;
-            if (last && snap != null && o.Screenshot != null) snap.CaptureTo(o.Screenshot);
-
+            if (figures.Frames + 1 == limit && snapscreen != null && options.Screenshot != null) snapscreen.CaptureTo(options.Screenshot);
             // Frames for judging motion: each one 1/60 s of game clock, however slow the drawing.
-            if (snap != null && o.FramesOut != null && fig.Frames % FramesOutEvery == 0)
-                snap.CaptureTo(Path.Combine(o.FramesOut, $"frame{fig.Frames:D6}.png"));
-
-            float dt;
-            if (window == null || o.FramesOut != null) dt = HeadlessDelta;
-            else
+            if (snapscreen != null && options.FramesOut != null && figures.Frames % FramesOutEvery == 0)
+                snapscreen.CaptureTo(Path.Combine(options.FramesOut, $"frame{figures.Frames:D6}.png"));
+            float dt = HeadlessDelta;
+            if (window != null && options.FramesOut == null)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                dt = fig.Frames == 0 ? HeadlessDelta : (float)(now - lastClock);
+                if (figures.Frames > 0) dt = (float)(now - lastClock);
                 lastClock = now;
             }
-
-            if (fig.Frames == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            int changesBefore = GameStats.StateChanges;
-            long frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
-            frameWatch.Restart();
+            meter.BeginFrame();
             Runtime.Tick(dt);
-            frameWatch.Stop();
-            long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - frameAllocStart;
-            fig.Frames++;
-            if (fig.Frames > warmup)
-            {
-                allocFrames++;
-                // A state change and the frame after it spawn or clear fighters: counted apart.
-                bool transition = GameStats.StateChanges != changesBefore || GameStats.StateChanges != changesAtLastFrame;
-                fig.Allocation.Add(transition ? FramePhase.Transition : GameStats.InFight ? FramePhase.Fight : FramePhase.Menu, frameAlloc);
-            }
-            changesAtLastFrame = changesBefore;
-            fig.FrameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
-            fig.PhysicsMs.Add(Runtime.LastPhysicsMs);
-            fig.RenderMs.Add(Runtime.LastRenderMs);
-            fig.PhysicsSteps += Runtime.LastPhysicsSteps;
-            if (limit != long.MaxValue && fig.Frames % Math.Max(1, limit / 10) == 0)
-            {
-                // Reading the process's memory allocates; that is the report's cost, not the game's.
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                fig.Sample(Time.UnscaledTime);
-                if (fig.Frames > warmup) sampleAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
+            meter.EndFrame();
         }
-        if (allocFrames > 0) fig.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart - sampleAlloc) / allocFrames;
+        meter.Finish();
+    }
 
-        if (o.Screenshot != null)
+    /// <summary>Quit, a closed window or the time given is up; also keeps the window's focus, size and fullscreen key current.</summary>
+    bool RunIsOver()
+    {
+        if (Application.QuitRequested) return true;
+        if (window == null) return false;
+        if (window.CloseRequested) return true;
+        if (options.Seconds is double secs && Time.UnscaledTime >= secs) return true;
+        window.CheckFocus();
+        if (Input.GetKeyDown(Key.F11))
         {
-            if (snap == null) Log.Warning("--screenshot needs a window; none was written in headless mode");
-            else if (snap.PendingCaptures > 0 || limit == long.MaxValue || fig.Frames < limit)
-            {
-                // The run ended before its last frame was known: draw one more for the picture.
-                if (snap.PendingCaptures == 0) snap.CaptureTo(o.Screenshot);
-                Runtime.Tick(HeadlessDelta);
-            }
+            window.ToggleFullscreen();
+            desktop!.fullscreen = window.IsFullscreen;
+            desktop.Save();
         }
+        Camera.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
+        return false;
+    }
 
+    void FinishScreenshot()
+    {
+        if (options.Screenshot == null) return;
+        if (snapscreen == null) Log.Warning("--screenshot needs a window; none was written in headless mode");
+        else if (snapscreen.PendingCaptures > 0 || FrameLimit == long.MaxValue || figures.Frames < FrameLimit)
+        {
+            // The run ended before its last frame was known: draw one more for the picture.
+            if (snapscreen.PendingCaptures == 0) snapscreen.CaptureTo(options.Screenshot);
+            Runtime.Tick(HeadlessDelta);
+        }
+    }
+
+    /// <summary>Tells the game it quits, keeps the window's size, and waits until every save is on the disk.</summary>
+    void ShutDownGame()
+    {
         GameStats.Refresh();
         Runtime.Quit();
-        if (o.AudioOut != null) AudioSystem.StopCapture();
-        fig.WallSeconds = wall.Elapsed.TotalSeconds;
-        if (o.Report != null) WriteReport(Report.Build(fig));
-        Runtime.Reset();
-        if (window != null && desktop != null && !window.IsFullscreen && !o.SizeGiven)
+        if (options.AudioOut != null) AudioSystem.StopCapture();
+        if (window != null && desktop != null && !window.IsFullscreen && !options.SizeGiven)
         {
             desktop.width = window.Width;
             desktop.height = window.Height;
             desktop.Save();
         }
+        // Saves that a busy disk had not finished yet; their results are told as any save's.
+        if (!SafeFile.WaitForDisk(TimeSpan.FromSeconds(10)))
+            Log.Warning("Saved files were still being written to the disk after 10 s");
+        Tarnwick.GameKit.SaveLoad.CollectLateWrites();
+    }
+
+    void Close()
+    {
         window?.Dispose();
+        window = null;
         Log.CloseFile();
-        return 0;
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     /// <summary>F12 saves a screenshot into the data folder's screenshots/; --screenshot goes the same way.</summary>
@@ -168,16 +227,22 @@ public sealed class GameHost
         return s;
     }
 
-    void WriteReport(string json)
+    /// <summary>Prints or writes the report; false (said on stderr) when the file could not be written.</summary>
+    bool WriteReport(string json)
     {
-        if (o.Report == "-") { Console.Out.WriteLine(json); return; }
+        if (options.Report == "-") { Console.Out.WriteLine(json); return true; }
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(o.Report!));
+            var dir = Path.GetDirectoryName(Path.GetFullPath(options.Report!));
             if (dir != null) Directory.CreateDirectory(dir);
-            File.WriteAllText(o.Report!, json);
+            SafeFile.Replace(options.Report!, System.Text.Encoding.UTF8.GetBytes(json), Timeout.InfiniteTimeSpan);
+            return true;
         }
-        catch (Exception e) { Console.Error.WriteLine($"fendrel: cannot write the report {o.Report}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"fendrel: cannot write the report {options.Report}: {e.Message}");
+            return false;
+        }
     }
 
     static IEnumerable<Assembly> GameAssemblies() => new[]

@@ -1,4 +1,5 @@
 using Engine;
+using Fendrel;
 using Tarnwick.GameKit;
 
 namespace Fendrel.App;
@@ -30,7 +31,8 @@ public static class GameStats
         GameController.onGameStateChanged += s =>
         {
             StateChanges++;
-            if (s == GameStates.Won) Stats.Add("fights.won");
+            if ((s == GameStates.Won || s == GameStates.Lost) && Versus.Active) Stats.Add("fights.versus");
+            else if (s == GameStates.Won) Stats.Add("fights.won");
             else if (s == GameStates.Lost) Stats.Add("fights.lost");
             if (s == GameStates.Game) fightStart = Time.UnscaledTime;
             else if ((s == GameStates.Won || s == GameStates.Lost) && fightStart >= 0)
@@ -40,6 +42,7 @@ public static class GameStats
             }
             Refresh();
         };
+        ReplayDirector.onReplayStarted += () => Stats.Add("replays");
         GameController.onCoinsChanged += (value, diff) =>
         {
             if (diff > 0) Stats.Add("coins.gained", diff);

@@ -19,6 +19,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Validate() is string problem)
+        {
+            Console.Error.WriteLine($"fendrel: {problem}");
+            return 2;
+        }
         try
         {
             return new GameHost(options).Run();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Tarnwick.GameKit;
 
 namespace Fendrel.App;
 
@@ -21,7 +22,9 @@ public static class Report
             w.WriteStartObject("fights");
             w.WriteNumber("won", (long)Stats.Get("fights.won"));
             w.WriteNumber("lost", (long)Stats.Get("fights.lost"));
+            w.WriteNumber("versus", (long)Stats.Get("fights.versus"));
             w.WriteEndObject();
+            w.WriteNumber("replays", (long)Stats.Get("replays"));
             w.WriteNumber("level", (long)Stats.Get("level"));
             w.WriteNumber("coins", (long)Stats.Get("coins"));
             w.WriteNumber("coinsGained", (long)Stats.Get("coins.gained"));
@@ -32,6 +35,11 @@ public static class Report
             Timing(w, "frameMs", r.FrameMs);
             Timing(w, "physicsMs", r.PhysicsMs);
             Timing(w, "renderMs", r.RenderMs);
+            w.WriteStartObject("longFrames");
+            w.WriteNumber("over33ms", r.LongFrames.Over33Ms);
+            w.WriteNumber("over50ms", r.LongFrames.Over50Ms);
+            w.WriteNumber("over100ms", r.LongFrames.Over100Ms);
+            w.WriteEndObject();
             w.WriteNumber("physicsStepsPerFrame", r.Frames > 0 ? Math.Round(r.PhysicsSteps / (double)r.Frames, 3) : 0);
             w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
             w.WriteStartObject("allocatedBytesPerFrameIn");
@@ -57,6 +65,14 @@ public static class Report
             w.WriteNumber("errors", Log.ErrorCount);
             w.WriteNumber("warnings", Log.WarningCount);
             w.WriteNumber("nonFinite", Stats.NonFinite + PhysicsSystem.NonFiniteCount);
+            w.WriteBoolean("unsavedChanges", SaveLoad.UnsavedChanges);
+            // The cost of saving on the frame: the write and rename; the flush to the device runs apart.
+            long saves = (long)Stats.Get("save.count");
+            w.WriteStartObject("saveMs");
+            w.WriteNumber("count", saves);
+            w.WriteNumber("mean", saves > 0 ? Math.Round(Stats.Get("save.totalMs") / saves, 4) : 0);
+            w.WriteNumber("max", Math.Round(Stats.Get("save.maxMs"), 4));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
@@ -89,6 +105,7 @@ public sealed class RunFigures
     public double WallSeconds;
     public long PhysicsSteps;
     public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
+    public readonly LongFrames LongFrames = new();
     public long AllocatedBytesPerFrame;
     public readonly PhaseAllocation Allocation = new();
     public int Gc0, Gc1, Gc2;
@@ -100,6 +117,14 @@ public sealed class RunFigures
 
     /// <summary>Collections the samples forced; left out of the report's collection counts.</summary>
     public int Forced0, Forced1, Forced2;
+
+    /// <summary>Collections before the first frame belong to loading, not to the run.</summary>
+    public void NoteCollectionsAtStart()
+    {
+        Gc0 = GC.CollectionCount(0);
+        Gc1 = GC.CollectionCount(1);
+        Gc2 = GC.CollectionCount(2);
+    }
 
     public void Sample(double gameSeconds)
     {

@@ -10,7 +10,8 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr, JsonElement? Report);
 
-    public static Result Run(string args, bool window = false, int timeoutSeconds = 240)
+    /// <param name="environment">Variables to set, or to remove with a null value.</param>
+    public static Result Run(string args, bool window = false, int timeoutSeconds = 240, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string file = "dotnet", arguments = $"\"{ExePath}\" {args}";
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -26,6 +27,11 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

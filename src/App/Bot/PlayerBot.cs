@@ -8,9 +8,11 @@ namespace Fendrel.App.Bot;
 /// Plays the game through the same pointer events a person makes: it looks at what is on screen
 /// (which panels and buttons are shown and usable, where the fighters stand, the health bars),
 /// then clicks, types and drags with the scripted pointer. It fights decently, with some
-/// hesitation, so it wins the early levels and loses some later ones.
+/// hesitation, so it wins the early levels and loses some later ones. In versus it plays both
+/// sides: the left player with the pointer, the right player with that player's keys. After every
+/// fifth finished fight it watches the replay of the finishing blow.
 /// </summary>
-public sealed class PlayerBot : EngineSystem
+public sealed partial class PlayerBot : EngineSystem
 {
     public override int Order => 2000;
 
@@ -27,12 +29,25 @@ public sealed class PlayerBot : EngineSystem
     // FENDREL_BOT_SHOP=1 makes the bot visit a shop before every fight (save-heavy runs for the crash test).
     readonly bool shopEveryRound = Environment.GetEnvironmentVariable("FENDREL_BOT_SHOP") == "1";
 
-    public PlayerBot(string nickname = "Autoplayer") => this.nickname = nickname;
+    /// <summary>Fights between watched replays (FENDREL_BOT_REPLAY_EVERY overrides it, for looking at replays).</summary>
+    readonly int replayEvery = int.TryParse(Environment.GetEnvironmentVariable("FENDREL_BOT_REPLAY_EVERY"), out var every) && every > 0 ? every : 5;
+
+    readonly bool versus;
+    int fightsFinished;
+    bool endSeen, replayWatched;
+    float replayGiveUpAt;
+
+    public PlayerBot(string nickname = "Autoplayer", bool versus = false)
+    {
+        this.nickname = nickname;
+        this.versus = versus;
+    }
 
     public int Clicks { get; private set; }
 
     public override void FrameEnd()
     {
+        if (versus) DriveRightPlayer();
         if (steps.Count > 0) { Play(steps.Dequeue()); return; }
         Input.ScriptPointer(lastPos, false);
         if (wait > 0f) { wait -= Time.UnscaledDeltaTime; return; }
@@ -56,9 +71,11 @@ public sealed class PlayerBot : EngineSystem
     {
         if (Shown(ui.firstLaunch)) { EnterNickname(ui); return; }
         var state = GameController.GameState;
+        if (state is not (GameStates.Won or GameStates.Lost)) endSeen = false;
         if (state == GameStates.Pre && Shown(ui.preScreen))
         {
             if (wasInFight) { wasInFight = false; fightsSeen++; shoppedThisRound = false; }
+            if (versus) { Click(Find<Button>(ui.preScreen, "Versus")); wait = 0.5f; return; }
             if (!shoppedThisRound) { shoppedThisRound = true; if ((shopEveryRound || fightsSeen % 3 == 2) && TryShop(ui)) return; }
             // Now and then train instead of fighting (the button only shows after the tutorial).
             var training = ui.trainingButton;
@@ -68,10 +85,19 @@ public sealed class PlayerBot : EngineSystem
             return;
         }
         if (state == GameStates.Game && Shown(ui.gameScreen)) { wasInFight = true; Fight(ui); return; }
+        if (ReplayDirector.Playing) return; // let it play
         if ((state == GameStates.Won || state == GameStates.Lost) && Shown(ui.endScreen))
         {
             wasInFight = true;
-            var button = state == GameStates.Won ? ui.nextButton : Find<Button>(ui.endScreen, "Restart");
+            if (!endSeen) { endSeen = true; replayWatched = false; fightsFinished++; replayGiveUpAt = Time.UnscaledTime + 3f; }
+            if (!replayWatched && fightsFinished % replayEvery == 0 && Time.UnscaledTime < replayGiveUpAt)
+            {
+                var replay = Find<Button>(ui.endScreen, "Replay");
+                if (replay != null && replay.IsInteractable()) { replayWatched = true; Click(replay); wait = 0.5f; }
+                return;
+            }
+            var button = Fendrel.Versus.Active ? Find<Button>(ui.endScreen, "Rematch")
+                : state == GameStates.Won ? ui.nextButton : Find<Button>(ui.endScreen, "Restart");
             if (button != null && button.IsInteractable()) { Click(button); wait = 0.8f; }
         }
     }
@@ -80,7 +106,8 @@ public sealed class PlayerBot : EngineSystem
     {
         var field = ui.nicknameField;
         if (field == null) return;
-        if (field.text != nickname)
+        // In versus the bot keeps the offered name: a versus run writes no progress.
+        if (field.text != nickname && !versus)
         {
             var at = Centre(field);
             Tap(at);

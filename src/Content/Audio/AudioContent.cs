@@ -7,7 +7,8 @@ namespace Fendrel.Content.Audio;
 /// <summary>
 /// The game's sounds and music as resources, and ready-made banks, emitters and the music
 /// player. Effects are synthesised on first use (a few tens of milliseconds); the music tracks
-/// are built on worker threads from content registration on, so start-up does not wait for them.
+/// are built on worker threads as soon as something will hear them (a sound card or a
+/// capture), so start-up does not wait for them and a run nobody hears never builds them.
 ///
 /// Clips: "Audio/{group}/{n}" for the groups in <see cref="Groups"/>, "Audio/Music/{name}".
 /// Templates: "Audio/PlayerVoice", "Audio/OpponentVoice" (banks "effort", "pain", "death"),
@@ -83,7 +84,7 @@ public static class AudioContent
         }
     }
 
-    /// <summary>The music tracks (at least three, each over a minute); their samples arrive in the background.</summary>
+    /// <summary>The music tracks (at least three, each over a minute); their samples are made in the background once heard.</summary>
     public static AudioClip[] MusicTracks
     {
         get
@@ -104,14 +105,53 @@ public static class AudioContent
         }
     }
 
-    /// <summary>The game's mixer from resources ("Mixer"); its master group is where sources go.</summary>
+    /// <summary>The mixer's groups under the master, whose "volume" the sound setting sets.</summary>
+    public const string MusicGroup = "Music", EffectsGroup = "Effects", HitsGroup = "Hits", VoicesGroup = "Voices", UiGroup = "UI";
+
+    /// <summary>The game's mixer from resources ("Mixer"); its master group holds every other.</summary>
     public static AudioMixerGroup? MixerGroup => Resources.Load<AudioMixer>("Mixer")?.Master;
+
+    /// <summary>A group of the game's mixer by name (the master when it has none of that name).</summary>
+    public static AudioMixerGroup? Group(string name)
+    {
+        var mixer = Resources.Load<AudioMixer>("Mixer");
+        if (mixer == null) return null;
+        foreach (var g in mixer.Groups) if (g.name == name) return g;
+        return mixer.Master;
+    }
+
+    /// <summary>
+    /// The mix, in decibels: music sits under everything and makes room (6 dB for about 0.3 s)
+    /// each time a blow lands; blows and voices lead. The master's own lift and the mixer's
+    /// limiter make a fight loud and even (about -16 LUFS) with peaks under -1 dBFS.
+    /// </summary>
+    static AudioMixer BuildMixer()
+    {
+        var mixer = new AudioMixer("Mixer", "volume");
+        mixer.Master.volume = 2f;
+        var music = mixer.AddGroup(MusicGroup);
+        music.volume = -2f;
+        music.duckDecibels = -6f;
+        music.duckAttack = 0.012f;
+        music.duckHold = 0.2f;
+        music.duckRelease = 0.16f;
+        mixer.AddGroup(EffectsGroup).volume = 3f;
+        var hits = mixer.AddGroup(HitsGroup);
+        hits.volume = 1.5f;
+        hits.ducks = music;
+        mixer.AddGroup(VoicesGroup).volume = 1.5f;
+        mixer.AddGroup(UiGroup);
+        return mixer;
+    }
+
+    // The emitter groups that are blows landing.
+    static bool IsBlow(string group) => group is HitFlesh or HitClang or Punch or Kick;
 
     [RegistersContent]
     static void Register()
     {
-        _ = MusicTracks; // start building the music now
-        Resources.Register("Mixer", new AudioMixer("Mixer", "volume"));
+        _ = MusicTracks; // the tracks exist now and build once the mix is heard
+        Resources.Register("Mixer", BuildMixer());
         foreach (var (name, count) in Groups)
             for (int i = 0; i < count; i++)
             {
@@ -138,13 +178,13 @@ public static class AudioContent
         return go;
     }
 
-    static AudioSource Source(GameObject go, float volume = 1f)
+    static AudioSource Source(GameObject go, string group, float volume = 1f)
     {
         var s = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
         s.playOnAwake = false;
         s.volume = volume;
         s.spatialBlend = 0f;
-        s.outputAudioMixerGroup = MixerGroup;
+        s.outputAudioMixerGroup = Group(group);
         return s;
     }
 
@@ -154,7 +194,7 @@ public static class AudioContent
     /// <summary>A fighter's voice bank: "effort" (priority 0), "pain" (10) and "death" (100, never cut off).</summary>
     public static SoundContainer AddVoiceBank(GameObject go, bool player)
     {
-        var source = Source(go);
+        var source = Source(go, VoicesGroup);
         var bank = go.AddComponent<SoundContainer>();
         bank.source = source;
         string p = player ? "Player" : "Opponent";
@@ -167,7 +207,7 @@ public static class AudioContent
     /// <summary>The UI bank: "click" and "cash" (a purchase is not cut off by a click).</summary>
     public static SoundContainer AddUiBank(GameObject go)
     {
-        var source = Source(go);
+        var source = Source(go, UiGroup);
         var bank = go.AddComponent<SoundContainer>();
         bank.source = source;
         bank.sounds.Add(Entry("click", 0, 0.7f, 0.04f, 0.03f, Clips(Click)));
@@ -181,7 +221,7 @@ public static class AudioContent
     /// </summary>
     public static SoundEmitter AddEmitter(GameObject go, string group, Vector2 pitchRange, float volume = 1f, bool playOnAwake = false)
     {
-        var source = Source(go, volume);
+        var source = Source(go, IsBlow(group) ? HitsGroup : EffectsGroup, volume);
         var e = go.AddComponent<SoundEmitter>();
         e.source = source;
         e.clips = Clips(group);
@@ -196,18 +236,21 @@ public static class AudioContent
     /// <summary>The end screen's coin count-up: a run of ticks a little over a second long.</summary>
     public static AudioSource AddCoinTick(GameObject go)
     {
-        var s = Source(go, 0.8f);
+        var s = Source(go, UiGroup, 0.8f);
         s.clip = Clips(CoinCount)[0];
         return s;
     }
 
-    /// <summary>The music player over every track.</summary>
+    /// <summary>The music player over every track; in slow motion the music slows and muffles with the clock.</summary>
     public static MusicManager AddMusic(GameObject go)
     {
-        var s = Source(go, 0.7f);
+        var s = Source(go, MusicGroup, 1f);
         var m = go.AddComponent<MusicManager>();
         m.source = s;
         m.music = MusicTracks;
+        var follow = go.AddComponent<MusicFollowsTimeScale>();
+        follow.source = s;
+        follow.filter = go.AddComponent<AudioLowPassFilter>();
         return m;
     }
 }

@@ -65,8 +65,6 @@ public static class Catalogue
     public static WeaponDefinition MakeWeapon(WeaponSpec w)
     {
         var mesh = Build(w.asset, w.blade, w.guard, w.handle, w.bladeColor, w.grip, w.guardColor, w.guardDepth, w.cup);
-        var mat = new Material(Color.White, w.asset) { smoothness = w.smoothness, metallic = 0.8f };
-        var playerMat = new Material(new Color(1f, 0.97f, 0.9f), w.asset + "_player") { smoothness = w.smoothness, metallic = 0.8f, emission = new Color(0.05f, 0.08f, 0.16f) };
         var (_, max) = mesh.Bounds();
         return new WeaponDefinition
         {
@@ -75,8 +73,9 @@ public static class Catalogue
             price = w.price,
             icon = IconPainter.WeaponIcon(mesh),
             mesh = mesh,
-            materials = new[] { mat },
-            playerMaterials = new[] { playerMat },
+            materials = Materials(w, w.asset, Color.White, Color.Black),
+            // The player's steel is a little warmer and glows faintly blue, to tell the two apart.
+            playerMaterials = Materials(w, w.asset + "_player", new Color(1f, 0.97f, 0.9f), new Color(0.05f, 0.08f, 0.16f)),
             scale = 1f,
             collSize = new Vector3(0.06f, max.Y, MathF.Max(0.08f, w.blade.baseWidth * 1.6f)),
             speed = w.speed,
@@ -84,6 +83,15 @@ public static class Catalogue
             damageMultiplier = w.damage,
         };
     }
+
+    /// <summary>One per sub-mesh of the weapon: the blade's flats, its edges, the fittings.</summary>
+    static Material[] Materials(WeaponSpec w, string name, Color tint, Color glow) => new[]
+    {
+        new Material(tint, name) { smoothness = w.smoothness, metallic = 0.8f, emission = glow },
+        // The edge is polished and faintly lit, so it catches the light whichever way the blade turns.
+        new Material(tint, name + "_edge") { smoothness = 0.97f, metallic = 0.55f, emission = new Color(0.2f, 0.21f, 0.23f) + glow },
+        new Material(tint, name + "_fittings") { smoothness = 0.45f, metallic = 0.35f, emission = glow },
+    };
 
     public static MoveDefinition MakeMove(MoveSpec m) => new()
     {

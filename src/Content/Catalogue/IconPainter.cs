@@ -8,22 +8,33 @@ public static class IconPainter
 {
     public const int Size = 128;
 
-    /// <summary>The weapon seen from its flat side, laid diagonally, lit from the top left.</summary>
+    /// <summary>Length in metres that spans the icon's diagonal: the longest weapon sold, so shorter ones look shorter.</summary>
+    public const float ReferenceLength = 1.75f;
+
+    /// <summary>Widths are drawn this many times wider than true, so blade shapes, curves and guards read at icon size.</summary>
+    public const float WidthEmphasis = 2.4f;
+
+    /// <summary>
+    /// The weapon seen from its flat side, laid diagonally with its hilt at the lower left, lit
+    /// from the top left, centred. All weapons share one scale, and widths are emphasised, so
+    /// each keeps its own length and silhouette.
+    /// </summary>
     public static Texture2D WeaponIcon(Mesh mesh)
     {
         var tex = new Texture2D(Size, Size) { name = mesh.name + "_icon" };
         var depth = new float[Size * Size];
         Array.Fill(depth, float.MaxValue);
         var (mn, mx) = mesh.Bounds();
-        float len = mx.Y - mn.Y;
+        float len = MathF.Min(mx.Y - mn.Y, ReferenceLength);
         // Blade up-right: rotate about x so +y points to the upper right of the picture.
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 4f);
-        float scale = Size * 1.25f / len;
-        Vector3 centre = new(0, (mn.Y + mx.Y) / 2f, (mn.Z + mx.Z) / 2f);
+        float scale = Size * 1.25f / ReferenceLength;
+        Vector3 centre = new(0, mn.Y + len / 2f, (mn.Z + mx.Z) / 2f);
         var light = Vector3.Normalize(new Vector3(0.6f, 0.7f, -0.4f));
         Vector2 P(Vector3 v)
         {
-            var r = Vector3.Transform(v - centre, rot);
+            var d = v - centre;
+            var r = Vector3.Transform(new Vector3(d.X, d.Y, d.Z * WidthEmphasis), rot);
             return new Vector2(Size / 2f + r.Z * scale, Size / 2f + r.Y * scale);
         }
         var tris = mesh.triangles;

@@ -63,18 +63,27 @@ public static class FighterTemplates
         sw.weaponMesh = weaponRenderer;
         sw.weaponRenderer = weaponRenderer;
         sw.swing = AudioContent.AddSwingEmitter(weapon);
+        weapon.AddComponent<StrikeSpark>().effect = EffectTemplates.SwordSpark;
+        var clash = weapon.AddComponent<BladeClash>();
+        clash.effect = EffectTemplates.Clang;
+        clash.blade = blade;
+        AddTrail(weapon, blade);
 
         var fist = StrikeVolume("LeftFistStrike", rig.LeftHand, new Vector3(0, -0.05f, 0), 0.09f, ownTag);
         var rightFoot = StrikeVolume("RightFootStrike", rig.RightFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
         var leftFoot = StrikeVolume("LeftFootStrike", rig.LeftFoot, new Vector3(0, -0.02f, 0.08f), 0.1f, ownTag);
         sw.colliders = new Collider[] { blade, fist, rightFoot, leftFoot };
 
-        // Every body part reports the other fighter's strikes.
+        var recoil = AddRecoil(root, rig);
+        // Every body part reports the other fighter's strikes, then shows the ones that counted.
         foreach (var limb in rig.Limbs.Values)
         {
             var relay = limb.GameObject.AddComponent<ColliderAnchor>();
             relay.tags = new[] { hitBy };
             relay.onTriggerEnterEvent = sw.Hit;
+            var flash = AddFlash(limb.GameObject, sw);
+            flash.onLanded = recoil.Recoil;
+            relay.onTriggerEnterEvent += flash.Flash;
         }
 
         sw.face = AddFace(rig, isPlayer);
@@ -101,11 +110,63 @@ public static class FighterTemplates
         return go;
     }
 
+    /// <summary>The limb's own meshes glow when a strike counts on it.</summary>
+    static LimbHitFlash AddFlash(GameObject limb, Actor actor)
+    {
+        var flash = limb.AddComponent<LimbHitFlash>();
+        flash.actor = actor;
+        var own = new List<MeshRenderer>();
+        var r = limb.GetComponent<MeshRenderer>();
+        if (r != null) own.Add(r);
+        // The bone's shape child; the bones below it carry their own flash.
+        for (int i = 0; i < limb.Transform.ChildCount; i++)
+        {
+            var child = limb.Transform.GetChild(i).GameObject;
+            if (child.Name == "Shape" && child.GetComponent<MeshRenderer>() is { } shape) own.Add(shape);
+        }
+        flash.renderers = own.ToArray();
+        flash.flashColor = new Color(1f, 1f, 1f, 1f);
+        flash.flashTime = 0.08f;
+        return flash;
+    }
+
+    /// <summary>The upper body rocks back from a blow that counted.</summary>
+    static HitRecoil AddRecoil(GameObject root, FighterBody.Rig rig)
+    {
+        var recoil = root.AddComponent<HitRecoil>();
+        recoil.body = root.Transform;
+        recoil.bones = new[] { rig.AnimatedBones[HumanBodyBones.Spine], rig.AnimatedBones[HumanBodyBones.Chest], rig.AnimatedBones[HumanBodyBones.Head] };
+        recoil.shares = new[] { 0.45f, 0.35f, 0.2f };
+        recoil.angle = 20f;
+        recoil.riseTime = 0.05f;
+        recoil.returnTime = 0.3f;
+        return recoil;
+    }
+
+    /// <summary>A ribbon behind the blade's tip while its strike window is open.</summary>
+    static void AddTrail(GameObject weapon, BoxCollider blade)
+    {
+        var tip = Child("Tip", weapon.Transform);
+        var trail = tip.AddComponent<TrailRenderer>();
+        trail.time = 0.16f;
+        trail.startWidth = 0f;
+        trail.endWidth = 0.13f;
+        trail.startColor = new Color(0.8f, 0.9f, 1f, 0f);
+        trail.endColor = new Color(1f, 1f, 1f, 0.7f);
+        trail.minVertexDistance = 0.03f;
+        trail.maxPoints = 24;
+        trail.emitting = false;
+        var strike = tip.AddComponent<StrikeTrail>();
+        strike.strike = blade;
+        strike.trail = trail;
+    }
+
     static Collider StrikeVolume(string name, Transform limb, Vector3 offset, float radius, string tag)
     {
         var go = Child(name, limb);
         go.Transform.LocalPosition = offset;
         go.tag = tag;
+        go.AddComponent<StrikeSpark>().effect = EffectTemplates.BodySpark;
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = 0.5f;
@@ -223,6 +284,7 @@ public static class FighterTemplates
             var relay = c.AddComponent<ColliderAnchor>();
             relay.tags = new[] { PlayerStrikeTag };
             relay.onTriggerEnterEvent = dummy.Hit;
+            relay.onTriggerEnterEvent += AddFlash(c, dummy).Flash;
         }
         dummy.colls = colls.ToArray();
         (dummy.canvas, dummy.nicknameText) = AddLabel(root, Skin.Gold);

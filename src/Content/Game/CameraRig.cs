@@ -20,6 +20,9 @@ public static class CameraRig
         camGo.Transform.SetParent(shake.Transform, false);
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 46f;
+        // The width a 16:9 window shows is the least any window shows: taller windows see more
+        // sky and floor instead of losing the fighters at the sides.
+        cam.minHorizontalFieldOfView = 2f * MathF.Atan(MathF.Tan(46f * Mathf.Deg2Rad / 2f) * 16f / 9f) * Mathf.Rad2Deg;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 200f;
 
@@ -31,6 +34,7 @@ public static class CameraRig
         fencing.damp = 4f;
         fencing.distMultiplier = 1.8f;
         fencing.yOffset = 0.8f;
+        fencing.maxFollowSpeed = 2.5f;
         fencing.SetShakeAnimator(animator);
         return fencing;
     }

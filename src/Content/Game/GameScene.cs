@@ -53,18 +53,12 @@ public static class GameScene
         var hud = hudGo.AddComponent<FighterHud>();
         hud.playerBar = screens.PlayerBar;
         hud.enemyBar = screens.EnemyBar;
-        hud.playerName = NameUnder(screens.PlayerBar, Engine.TextAnchor.MiddleLeft);
-        hud.enemyName = NameUnder(screens.EnemyBar, Engine.TextAnchor.MiddleRight);
+        hud.playerName = screens.PlayerName;
+        hud.enemyName = screens.EnemyName;
 
         levelGo.SetActive(true);
     }
 
-    static Text NameUnder(Healthbar bar, Engine.TextAnchor align)
-    {
-        var t = UI.Skin.Label("Name", bar.Transform, "", 38f, new Vector2(0.5f, 0f), new Vector2(0, -34), new Vector2(620, 50), align, color: Engine.Color.White, outline: 4f);
-        t.shrinkToFit = true;
-        return t;
-    }
 }
 
 /// <summary>The splash card shown while the game starts, then the game scene.</summary>

@@ -30,6 +30,9 @@ public sealed class AudioSource : Behaviour
     internal float lastGain = -1f;   // for the per-block gain ramp; below 0 means "jump"
     internal int voiceIndex = -1;    // slot in the mixer's voice list
     internal int fadeIn;             // samples of the start-up fade still to go
+    internal AudioLowPassFilter? lowPass;
+    internal float lowPass1, lowPass2;  // the filter's two stages
+    internal bool lowPassEngaged;       // the filter ran in the last block
     PlayState pausedFrom;
 
     /// <summary>Playing, or scheduled to play after a delay.</summary>
@@ -78,6 +81,8 @@ public sealed class AudioSource : Behaviour
         state = delaySamples > 0 ? PlayState.Scheduled : PlayState.Playing;
         lastGain = -1f;
         fadeIn = sys.Mixer.DeclickSamples;
+        lowPass ??= GetComponent<AudioLowPassFilter>();
+        lowPassEngaged = false;
         sys.Mixer.Add(this);
     }
 

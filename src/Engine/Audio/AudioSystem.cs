@@ -2,9 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// Drives the mixer once per frame by the frame's real time (time scale never slows sound),
-/// sends the result to the output device and, while capturing, to a WAV file: what is
+/// sends the result to the output the host chose and, while capturing, to a WAV file: what is
 /// captured is exactly what plays. Without a sound card everything still plays, silently,
-/// so playback positions and "is playing" behave the same (the samples are then not computed).
+/// so playback positions and "is playing" behave the same (the samples are then not computed,
+/// and long clips are not even built).
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -38,23 +39,22 @@ public sealed class AudioSystem : EngineSystem
 
     internal static AudioSystem? CurrentOrNull => current;
 
+    /// <summary>True when something hears the mix: an output other than the null one, or a capture.</summary>
+    public bool IsHeard => Output is not NullAudioOutput || capture != null;
+
     /// <summary>
-    /// Opens the machine's sound output. Headless, or when there is no device, sound goes to
-    /// the null output (said once in the log at info level). True when a device is open.
+    /// Plays through the output the host opened. Null means the machine has none: sound is
+    /// mixed silently, and the log says so once at info level.
     /// </summary>
-    public static bool OpenOutput()
+    public void UseOutput(IAudioOutput? output)
     {
-        var sys = Current;
-        if (!sys.Output.IsNull) return true;
-        if (Application.IsHeadless) return false;
-        var dev = RaylibAudioOutput.TryOpen(sys.SampleRate);
-        if (dev == null)
+        if (output == null)
         {
             Log.Info("No sound output available; audio is mixed silently");
-            return false;
+            SetOutput(new NullAudioOutput());
+            return;
         }
-        sys.Output = dev;
-        return true;
+        SetOutput(output);
     }
 
     /// <summary>Uses <paramref name="output"/> from now on (tests, tools).</summary>
@@ -63,14 +63,27 @@ public sealed class AudioSystem : EngineSystem
         ArgumentNullException.ThrowIfNull(output);
         if (!ReferenceEquals(Output, output)) Output.Dispose();
         Output = output;
+        if (IsHeard) AudioClip.BuildWaiting();
     }
 
-    /// <summary>Starts writing the mixed output to a 16-bit mono WAV file (replacing any capture).</summary>
-    public static void StartCapture(string wavPath)
+    /// <summary>
+    /// Starts writing the mixed output to a 16-bit mono WAV file (replacing any capture). A
+    /// file that cannot be made is said once in the log; the game plays on without it.
+    /// </summary>
+    public static void StartCapture(string wavPath) => StartCapture(wavPath, WavWriter.OpenFile);
+
+    /// <summary>As <see cref="StartCapture(string)"/>, with the file opened by <paramref name="open"/> (tests inject faults here).</summary>
+    public static void StartCapture(string wavPath, Func<string, Stream> open)
     {
         var sys = Current;
-        sys.capture?.Dispose();
-        sys.capture = new WavWriter(wavPath, sys.SampleRate);
+        sys.EndCapture();
+        try { sys.capture = new WavWriter(wavPath, sys.SampleRate, open); }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            Log.Error($"Cannot write the audio capture {wavPath}: {e.Message}; playing on without it");
+            return;
+        }
+        AudioClip.BuildWaiting();
         if (!exitHooked)
         {
             // A run that ends without a clean shutdown still leaves a complete file.
@@ -82,15 +95,36 @@ public sealed class AudioSystem : EngineSystem
     static bool exitHooked;
 
     /// <summary>Completes the WAV file being captured, if any.</summary>
-    public static void StopCapture()
-    {
-        var sys = current;
-        if (sys?.capture == null) return;
-        sys.capture.Dispose();
-        sys.capture = null;
-    }
+    public static void StopCapture() => current?.EndCapture();
 
     public static bool IsCapturing => current?.capture != null;
+
+    static bool IsFileFault(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    void EndCapture()
+    {
+        var c = capture;
+        if (c == null) return;
+        capture = null;
+        try { c.Dispose(); }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            Log.Error($"The audio capture {c.Path} could not be completed: {e.Message}");
+        }
+    }
+
+    void WriteCapture(ReadOnlySpan<float> samples)
+    {
+        try { capture!.Write(samples); }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            // A full or failing disk ends the capture here, said once; the game plays on.
+            var c = capture!;
+            capture = null;
+            Log.Error($"The audio capture {c.Path} stopped after {c.SamplesWritten / (double)SampleRate:0.0} s: {e.Message}");
+            c.Abandon();
+        }
+    }
 
     public override void FrameEnd() => Advance(Time.UnscaledDeltaTime);
 
@@ -120,23 +154,17 @@ public sealed class AudioSystem : EngineSystem
             var span = chunk.AsSpan(0, n);
             Mixer.Mix(span);
             Output.Write(span);
-            capture?.Write(span);
+            if (capture != null) WriteCapture(span);
             samples -= n;
         }
     }
 
     public override void Shutdown()
     {
-        StopCaptureOf(this);
+        EndCapture();
         Mixer.Clear();
         Output.Dispose();
         Output = new NullAudioOutput();
         if (current == this) current = null;
-    }
-
-    static void StopCaptureOf(AudioSystem sys)
-    {
-        sys.capture?.Dispose();
-        sys.capture = null;
     }
 }

@@ -2,31 +2,21 @@ namespace Engine;
 
 /// <summary>
 /// Our own mixer: every playing source is resampled for its pitch (linear interpolation),
-/// scaled by its volume, its mixer group's level and the listener volume, summed, and passed
-/// through a peak limiter so the sum never clips. Mono output. Works in fixed blocks on
-/// preallocated buffers, so mixing allocates nothing.
+/// low-passed when it carries a filter, scaled by its volume, its mixer group's level (dips
+/// from ducking included) and the listener volume, summed, and passed through a peak limiter
+/// so the sum never clips. Mono output. Works in fixed blocks on preallocated buffers, so
+/// mixing allocates nothing.
 /// </summary>
-public sealed class SoftwareMixer
+public sealed partial class SoftwareMixer
 {
     public const int BlockSize = 256;
 
-    /// <summary>Output never goes above this (about -1 dBFS).</summary>
-    public const float LimiterThreshold = 0.89f;
+    /// <summary>Output never goes above this (about -1.4 dBFS: a margin under -1 dBFS after 16-bit rounding and between samples).</summary>
+    public const float LimiterThreshold = 0.85f;
 
     /// <summary>Samples over which a cut-off sound fades out and a new one fades in, so neither clicks (0: off).</summary>
     public int DeclickSamples = 96;
 
-    // The last moments of sounds that were cut off, fading out.
-    struct Tail
-    {
-        public float[]? data;
-        public double pos, step;
-        public float gain;
-        public int left;
-        public bool loop;
-    }
-
-    readonly Tail[] tails = new Tail[32];
     readonly List<AudioSource> voices = new(64);
     readonly float[] block = new float[BlockSize];
     readonly float release;
@@ -56,6 +46,14 @@ public sealed class SoftwareMixer
         if (s.voiceIndex >= 0) return;
         s.voiceIndex = voices.Count;
         voices.Add(s);
+        if (s.state == AudioSource.PlayState.Playing) Started(s, SamplesMixed);
+    }
+
+    // A sound begins: the groups its group ducks make room (a silent start ducks nothing).
+    void Started(AudioSource s, long atSample)
+    {
+        if (s.mute || !(s.volume > 0f)) return;
+        s.outputAudioMixerGroup?.SoundStarted(atSample, SampleRate);
     }
 
     internal void Remove(AudioSource s)
@@ -70,52 +68,6 @@ public sealed class SoftwareMixer
         }
         voices.RemoveAt(last);
         s.voiceIndex = -1;
-    }
-
-    /// <summary>A sound that is being cut off keeps sounding for a moment, fading out.</summary>
-    internal void Release(AudioSource s)
-    {
-        if (DeclickSamples <= 0 || s.state != AudioSource.PlayState.Playing || s.lastGain <= 0f) return;
-        var clip = s.current;
-        if (clip == null || !clip.IsReady || clip.Samples == 0) return;
-        for (int i = 0; i < tails.Length; i++)
-        {
-            if (tails[i].left > 0) continue;
-            tails[i] = new Tail
-            {
-                data = clip.Resolve(), pos = s.position, gain = s.lastGain, left = DeclickSamples, loop = s.loop,
-                step = (float.IsFinite(s.pitch) ? s.pitch : 1f) * (double)clip.Frequency / SampleRate,
-            };
-            return;
-        }
-    }
-
-    void MixTails(Span<float> buf)
-    {
-        for (int k = 0; k < tails.Length; k++)
-        {
-            ref var t = ref tails[k];
-            if (t.left <= 0) continue;
-            var data = t.data;
-            if (data == null || DeclickSamples <= 0) { t.left = 0; continue; }
-            int len = data.Length;
-            for (int i = 0; i < buf.Length && t.left > 0; i++)
-            {
-                if (t.pos >= len || t.pos < 0)
-                {
-                    if (!t.loop) { t.left = 0; break; }
-                    t.pos %= len;
-                    if (t.pos < 0) t.pos += len;
-                }
-                int i0 = (int)t.pos;
-                float frac = (float)(t.pos - i0);
-                float s0 = data[i0], s1 = i0 + 1 < len ? data[i0 + 1] : t.loop ? data[0] : 0f;
-                t.left--;
-                buf[i] += (s0 + (s1 - s0) * frac) * t.gain * t.left / DeclickSamples;
-                t.pos += t.step;
-            }
-            if (t.left <= 0) t.data = null;
-        }
     }
 
     /// <summary>Stops every source (shutdown).</summary>
@@ -180,28 +132,6 @@ public sealed class SoftwareMixer
         LastPeak = 0f;
     }
 
-    void SkipVoice(AudioSource s, int n)
-    {
-        if (!BeginBlock(s, n, out int start, out var clip)) return;
-        int len = clip.Resolve().Length;
-
-        s.lastGain = TargetGain(s);
-        float pitch = float.IsFinite(s.pitch) ? s.pitch : 1f;
-        double step = pitch * (double)clip.Frequency / SampleRate;
-        int count = n - start;
-        if (s.fadeIn > 0 && DeclickSamples > 0) s.fadeIn = Math.Max(0, s.fadeIn - count);
-        double pos = s.position, end = pos + step * count;
-        if (!s.loop)
-        {
-            if (pos >= len || pos < 0 || end >= len || end < 0) { Remove(s); s.Finished(); return; }
-            s.position = end;
-            return;
-        }
-        end %= len;
-        if (end < 0) end += len;
-        s.position = end;
-    }
-
     float Limit(Span<float> buf)
     {
         float env = envelope, peak = 0f;
@@ -219,84 +149,4 @@ public sealed class SoftwareMixer
         return peak;
     }
 
-    // What every block does before a voice sounds: held, paused, gone, delayed or not built yet.
-    // False when the voice has nothing to play in this block.
-    bool BeginBlock(AudioSource s, int length, out int start, out AudioClip clip)
-    {
-        start = 0;
-        clip = null!;
-        bool held = AudioListener.Pause && !s.ignoreListenerPause;
-        if (held || s.state == AudioSource.PlayState.Paused) return false;
-        if (s.destroyed) { Remove(s); s.Finished(); return false; }
-
-        if (s.state == AudioSource.PlayState.Scheduled)
-        {
-            if (s.delaySamples >= length) { s.delaySamples -= length; return false; }
-            start = (int)s.delaySamples;
-            s.delaySamples = 0;
-            s.state = AudioSource.PlayState.Playing;
-        }
-
-        var c = s.current;
-        if (c == null || c.Samples == 0) { Remove(s); s.Finished(); return false; }
-        // In real time a clip still being built holds its place rather than stalling the frame.
-        // Headless runs go faster than real time and must sound the same every run: they wait.
-        if (!c.IsReady && !Application.IsHeadless) return false;
-        clip = c;
-        return true;
-    }
-
-    void MixVoice(AudioSource s, Span<float> buf)
-    {
-        if (!BeginBlock(s, buf.Length, out int start, out var clip)) return;
-        float[] data = clip.Resolve();
-        int len = data.Length;
-
-        float target = TargetGain(s);
-        float g0 = s.lastGain < 0f ? target : s.lastGain;
-        s.lastGain = target;
-        float pitch = float.IsFinite(s.pitch) ? s.pitch : 1f;
-        double step = pitch * (double)clip.Frequency / SampleRate;
-        double pos = s.position;
-        bool loop = s.loop;
-        int count = buf.Length - start;
-        // Ramp the gain across the block so level changes (muting, fades) never click.
-        float dg = count > 0 ? (target - g0) / count : 0f;
-        float g = g0;
-
-        for (int i = start; i < buf.Length; i++)
-        {
-            if (pos >= len || pos < 0)
-            {
-                if (!loop) { Remove(s); s.Finished(); return; }
-                pos %= len;
-                if (pos < 0) pos += len;
-            }
-            int i0 = (int)pos;
-            float frac = (float)(pos - i0);
-            int i1 = i0 + 1;
-            float s0 = data[i0];
-            float s1 = i1 < len ? data[i1] : loop ? data[0] : 0f;
-            g += dg;
-            float gi = g;
-            if (s.fadeIn > 0 && DeclickSamples > 0)
-            {
-                gi *= 1f - (float)s.fadeIn / DeclickSamples;
-                s.fadeIn--;
-            }
-            buf[i] += (s0 + (s1 - s0) * frac) * gi;
-            pos += step;
-        }
-        s.position = pos;
-        if (!loop && (pos >= len || pos < 0)) { Remove(s); s.Finished(); }
-    }
-
-    static float TargetGain(AudioSource s)
-    {
-        if (s.mute) return 0f;
-        float g = Math.Clamp(float.IsFinite(s.volume) ? s.volume : 0f, 0f, 1f);
-        if (s.outputAudioMixerGroup != null) g *= s.outputAudioMixerGroup.Gain;
-        if (!s.ignoreListenerVolume) g *= AudioListener.Volume;
-        return g;
-    }
 }

@@ -10,7 +10,7 @@ public static class Stats
 
     public static long NonFinite { get; private set; }
 
-    public static void ReportNonFinite() => NonFinite++;
+    public static void ReportNonFinite(long count = 1) => NonFinite += count;
 
     public static void Set(string name, double value) => values[name] = value;
 

@@ -60,6 +60,10 @@ public abstract class Collider : Behaviour
     // Ignore settings outlive a disable, not the collider.
     protected override void OnDestroy() => Runtime.GetSystem<PhysicsSystem>()?.ForgetCollider(this);
 
+    /// <summary>The live collider whose current shape <paramref name="proxy"/> is; null for a shape it no longer uses.</summary>
+    internal static Collider? Of(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape s && ReferenceEquals(s.Collider.shape, proxy) ? s.Collider : null;
+
     internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
     internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
     internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
@@ -81,7 +85,7 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Abs(size * scale);
-        return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
+        return new ColliderBoxShape(this, MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
     }
 }
 
@@ -98,7 +102,7 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Abs(scale);
-        return new SphereShape(MathF.Max(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f));
+        return new ColliderSphereShape(this, MathF.Max(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f));
     }
 }
 
@@ -135,10 +139,10 @@ public sealed class CapsuleCollider : Collider
         float radialScale = direction == 0 ? MathF.Max(s.Y, s.Z) : direction == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
         float r = MathF.Max(radius * radialScale, 1e-3f);
         float len = MathF.Max(height * axisScale - 2f * r, 0f);
-        var cap = new CapsuleShape(r, len);
+        var cap = new ColliderCapsuleShape(this, r, len);
         if (direction == 1) return cap;
         // Jitter's capsule runs along y: turn it onto the chosen axis.
         var rot = direction == 0 ? JMatrix.CreateRotationZ(MathF.PI / 2) : JMatrix.CreateRotationX(MathF.PI / 2);
-        return new TransformedShape(cap, JVector.Zero, rot);
+        return new ColliderTransformedShape(this, cap, JVector.Zero, rot);
     }
 }

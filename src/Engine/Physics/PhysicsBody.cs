@@ -121,7 +121,6 @@ internal sealed class PhysicsBody
     internal void RebuildShapes()
     {
         shapesDirty = false;
-        foreach (var c in colliders) world.UnmapShape(c);
         colliders.Clear();
         if (staticCollider != null) { if (staticCollider.live) colliders.Add(staticCollider); }
         else Collect(transform, true);
@@ -155,7 +154,7 @@ internal sealed class PhysicsBody
             Vector3 offset = rel[i] - comLocal;
             // A shape centred on the body and turned with it needs no wrapper (a cheaper support map).
             bool centred = offset.LengthSquared() < 1e-12f && MathF.Abs(relRot.W) > 0.9999995f;
-            var shape = centred ? raws[i] : new TransformedShape(raws[i], Collider.J(offset), JMatrix.CreateFromQuaternion(Collider.J(relRot)));
+            var shape = centred ? raws[i] : new ColliderTransformedShape(c, raws[i], Collider.J(offset), JMatrix.CreateFromQuaternion(Collider.J(relRot)));
             c.shape = shape;
             c.owner = rb;
             (c.isTrigger ? triggers : solids).Add(shape);
@@ -173,7 +172,6 @@ internal sealed class PhysicsBody
             }
         }
         if (triggers.Count > 0) body.AddShapes(triggers, MassInertiaUpdateMode.Preserve);
-        foreach (var c in colliders) world.MapShape(c);
 
         var v = body.Velocity; var w = body.AngularVelocity;
         body.Orientation = Collider.J(r);
@@ -198,7 +196,7 @@ internal sealed class PhysicsBody
 
     internal void Remove()
     {
-        foreach (var c in colliders) { world.UnmapShape(c); if (c.owner == rb) c.owner = null; c.shape = null; }
+        foreach (var c in colliders) { if (c.owner == rb) c.owner = null; c.shape = null; }
         colliders.Clear();
         if (body.IsValid) world.world.Remove(body);
     }

@@ -109,7 +109,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     readonly List<ConfigurableJoint> joints = new(64);
     readonly List<ConfigurableJoint> pendingJoints = new(64);
     readonly List<Collider> orphans = new(16);
-    readonly Dictionary<ulong, Collider> shapeColliders = new(128);
     readonly HashSet<long> ignoredColliders = new();
     readonly HashSet<long> ignoredBodies = new();
     readonly Dictionary<long, Pair> pairs = new(256);
@@ -129,10 +128,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     enum Kind : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
 
-    readonly record struct ContactEvent(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, long Key);
-
-    /// <summary>Events go out by pair, never in the order the narrow phase happened to find them.</summary>
-    static readonly Comparison<ContactEvent> EventOrder = (x, y) => x.Key.CompareTo(y.Key);
+    readonly record struct ContactEvent(long Pair, Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal);
 
     internal PhysicsWorld(Scene? scene)
     {
@@ -145,6 +141,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         world.SubstepCount = 1;
         // Contacts and constraints solved in a repeatable order: a seeded run replays exactly.
         world.SolveMode = SolveMode.Deterministic;
+        world.DynamicTree.Filter = KeepsPair;
         PairTable.Shrink(world);
     }
 
@@ -213,7 +210,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         var rb = FindBody(c.Transform);
         if (rb?.body != null && rb.body.world == this)
         {
-            if (c.shape != null && c.owner == rb && !rb.body.shapesDirty && rb.body.colliders.Contains(c)) return;
+            if (c.shape != null && c.owner == rb && !rb.body.shapesDirty && rb.body.colliders.Contains(c))
+            {
+                // A trigger switched back on: the broad phase left out its pairs while it was off.
+                RefreshPairs(c);
+                return;
+            }
             rb.body.shapesDirty = true; c.owner = rb; return;
         }
         if (c.staticBody != null) return;
@@ -244,7 +246,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
                 // A trigger switched off for a moment (a strike window) keeps its shape: the
                 // filters skip it while it is off, and switching it back on costs nothing.
                 if (KeepsShapeWhileOff(c)) continue;
-                b.shapesDirty = true; UnmapShape(c);
+                b.shapesDirty = true;
             }
     }
 
@@ -267,9 +269,15 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if (c.owner?.body != null && c.owner.body.world == this) c.owner.body.shapesDirty = true;
     }
 
-    internal void MapShape(Collider c) { if (c.shape != null) shapeColliders[c.shape.ShapeId] = c; }
-
-    internal void UnmapShape(Collider c) { if (c.shape != null) shapeColliders.Remove(c.shape.ShapeId); }
+    /// <summary>
+    /// Lets the broad phase pair a collider's shape again with everything it overlaps, after a
+    /// change that made <see cref="KeepsPair"/> take back a "no" (switched on, no longer ignored).
+    /// </summary>
+    void RefreshPairs(Collider c)
+    {
+        if (c.shape is { } shape && shape.RigidBody is { } body && body.World == world && !c.destroyed)
+            world.DynamicTree.Update(shape);
+    }
 
     internal void AddJoint(ConfigurableJoint j)
     {
@@ -305,7 +313,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     {
         long k = Key(a.physicsId, b.physicsId);
         if (ignore) { ignoredColliders.Add(k); DropPair(k); }
-        else ignoredColliders.Remove(k);
+        else if (ignoredColliders.Remove(k)) { RefreshPairs(a); RefreshPairs(b); }
     }
 
     // A destroyed collider's pairs go: fighters made and destroyed every fight grew the set without end.
@@ -323,7 +331,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     internal void IgnoreBodies(PhysicsBody a, PhysicsBody b, bool ignore)
     {
         long k = Key((int)a.body.RigidBodyId, (int)b.body.RigidBodyId);
-        if (ignore) ignoredBodies.Add(k); else ignoredBodies.Remove(k);
+        if (ignore) ignoredBodies.Add(k);
+        else if (ignoredBodies.Remove(k)) foreach (var c in a.colliders) RefreshPairs(c);
     }
 
     void ForgetBody(PhysicsBody b)
@@ -335,17 +344,35 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     // Filters (single-threaded stepping, so plain collections are safe here)
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>
+    /// The broad phase's own filter, asked before it keeps a pair of overlapping boxes and again
+    /// each step before the pair goes on: pairs that can never touch (one body; a fighter's own
+    /// limbs; jointed bodies; a switched-off trigger; two static bodies) never fill its table.
+    /// Only what stays true until undone belongs here, and whatever undoes it calls
+    /// <see cref="RefreshPairs"/>: a pair turned away is not offered again until a box moves.
+    /// </summary>
+    bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
         var ba = sa.RigidBody; var bb = sb.RigidBody;
         if (ba == null || bb == null || ba == bb) return false;
-        if (!shapeColliders.TryGetValue(sa.ShapeId, out var ca) || !shapeColliders.TryGetValue(sb.ShapeId, out var cb)) return false;
-        if (!ca.live || !cb.live) return false;
-        bool trigger = ca.isTrigger || cb.isTrigger;
-        if (!trigger && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+        var ca = Collider.Of(sa); var cb = Collider.Of(sb);
+        if (ca == null || cb == null || !ca.live || !cb.live) return false;
         if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.physicsId, cb.physicsId))) return false;
         if (ignoredBodies.Count > 0 && ignoredBodies.Contains(Key((int)ba.RigidBodyId, (int)bb.RigidBodyId))) return false;
+        return true;
+    }
+
+    /// <summary>Called by Jitter for each pair the broad phase kept whose boxes overlap now.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        // The broad phase asked KeepsPair just before: both are live colliders' shapes.
+        var sa = (RigidBodyShape)proxyA; var sb = (RigidBodyShape)proxyB;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        var ca = ((IColliderShape)sa).Collider; var cb = ((IColliderShape)sb).Collider;
+        bool trigger = ca.isTrigger || cb.isTrigger;
+        if (!trigger && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
         if (trigger && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)
         {
             // Jitter only looks at pairs with a dynamic body: overlaps of triggers carried by
@@ -362,10 +389,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (!shapeColliders.TryGetValue(shapeA.ShapeId, out var ca) || !shapeColliders.TryGetValue(shapeB.ShapeId, out var cb)) return false;
-        if (!ca.live || !cb.live) return false;
-        // Ignores set while the pair already overlapped.
-        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.physicsId, cb.physicsId))) return false;
+        // The broad phase asked KeepsPair this step, and nothing has run since.
+        var ca = ((IColliderShape)shapeA).Collider; var cb = ((IColliderShape)shapeB).Collider;
         bool trigger = ca.isTrigger || cb.isTrigger;
         // Touching, not merely close: the narrow phase also reports speculative contacts.
         if (trigger && penetration < 0f) return false;
@@ -534,21 +559,21 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             var p = kv.Value;
             if (p.stamp != stamp)
             {
-                if (p.reported) events.Add(new ContactEvent(p.trigger ? Kind.TriggerExit : Kind.CollisionExit, p.a, p.b, p.point, p.normal, kv.Key));
+                if (p.reported) events.Add(new ContactEvent(kv.Key, p.trigger ? Kind.TriggerExit : Kind.CollisionExit, p.a, p.b, p.point, p.normal));
                 pairs.Remove(kv.Key);
                 continue;
             }
             Kind k = p.trigger ? (p.reported ? Kind.TriggerStay : Kind.TriggerEnter) : (p.reported ? Kind.CollisionStay : Kind.CollisionEnter);
-            events.Add(new ContactEvent(k, p.a, p.b, p.point, p.normal, kv.Key));
+            events.Add(new ContactEvent(kv.Key, k, p.a, p.b, p.point, p.normal));
             if (!p.reported)
             {
                 ref var pr = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(pairs, kv.Key);
                 pr.reported = true;
             }
         }
-        // A callback can switch a collider off and silence the events after it (a strike volume
-        // hits once), so the order decides which contact counts: make it the same every run.
-        events.Sort(EventOrder);
+        // The broad phase finds pairs in the order of a hash table that is seeded anew in every
+        // process: the callbacks run in collider order instead, so a seeded run replays exactly.
+        SortByPair(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -559,6 +584,19 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             Dispatch(e.Kind, e.A, e.B, e.Point, e.Normal);
             if (!exit && (!e.A.live || !e.B.live)) continue;
             Dispatch(e.Kind, e.B, e.A, e.Point, -e.Normal);
+        }
+    }
+
+    // Insertion sort: the table mostly keeps its order from step to step, and the library sort
+    // with a comparer allocates.
+    static void SortByPair(Span<ContactEvent> e)
+    {
+        for (int i = 1; i < e.Length; i++)
+        {
+            var x = e[i];
+            int j = i - 1;
+            while (j >= 0 && e[j].Pair > x.Pair) { e[j + 1] = e[j]; j--; }
+            e[j + 1] = x;
         }
     }
 
@@ -605,9 +643,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     // Queries
 
     static readonly DynamicTree.RayCastFilterPre solidOnly = proxy =>
-        proxy is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody pb && pb.world.SolidShape(s);
+        proxy is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody && SolidShape(s);
 
-    bool SolidShape(RigidBodyShape s) => shapeColliders.TryGetValue(s.ShapeId, out var c) && c.live && !c.isTrigger;
+    static bool SolidShape(RigidBodyShape s) => Collider.Of(s) is { live: true, isTrigger: false };
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
@@ -617,7 +655,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         var dir = direction / len;
         if (!world.DynamicTree.RayCast(Collider.J(origin), Collider.J(dir), maxDistance, solidOnly, null, out var proxy, out var normal, out float lambda))
             return false;
-        if (proxy is not RigidBodyShape s || !shapeColliders.TryGetValue(s.ShapeId, out var c)) return false;
+        if (proxy == null || Collider.Of(proxy) is not { } c) return false;
         hit = new RaycastHit(c, origin + dir * lambda, Collider.V(normal), lambda);
         return true;
     }

@@ -38,7 +38,13 @@ public sealed class AnalyticsReporter
         queue.Add(new QueuedEvent(name, list, DateTimeOffset.Now));
     }
 
-    /// <summary>Writes what is queued. A failed write keeps the events for the next send.</summary>
+    // Set while sends fail: a disk that stays full is reported once, not at every flush.
+    bool failing;
+
+    /// <summary>
+    /// Writes what is queued. A failed write keeps the events for the next send; it is logged
+    /// once while writes keep failing, and once more when they work again.
+    /// </summary>
     public void SendEventsBuffer()
     {
         if (queue.Count == 0) return;
@@ -47,14 +53,16 @@ public sealed class AnalyticsReporter
         string path = FilePath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, sb.ToString(), new UTF8Encoding(false));
+            SafeFile.Append(path, sb.ToString());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot write analytics events to {path}: {ex.Message}");
+            if (!failing) Log.Error($"Cannot write analytics events to {path}: {ex.Message.TrimEnd('.')}; they are kept and sent again");
+            failing = true;
             return;
         }
+        if (failing) Log.Info($"Analytics events written to {path} again");
+        failing = false;
         SentCount += queue.Count;
         queue.Clear();
     }

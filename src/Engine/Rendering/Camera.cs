@@ -10,6 +10,11 @@ namespace Engine;
 public class Camera : Behaviour
 {
     public float fieldOfView = 60f;   // vertical, degrees
+    /// <summary>
+    /// Narrowest horizontal field of view, degrees (0: none). A window narrower than the one the
+    /// vertical field was chosen for then shows more above and below instead of cutting the sides.
+    /// </summary>
+    public float minHorizontalFieldOfView;
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 300f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
@@ -27,6 +32,18 @@ public class Camera : Behaviour
     static Camera() => Runtime.RegisterReset(() => ScreenSize = DefaultScreenSize);
 
     public float Aspect => ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 16f / 9f;
+
+    /// <summary>The vertical field of view, degrees, drawn at <paramref name="aspect"/> (width over height).</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (minHorizontalFieldOfView <= 0f || aspect <= 0f) return fieldOfView;
+        float tanHalfH = MathF.Tan(Math.Clamp(minHorizontalFieldOfView, 0f, 179f) * Mathf.Deg2Rad / 2f);
+        float needed = 2f * MathF.Atan(tanHalfH / aspect) * Mathf.Rad2Deg;
+        return MathF.Max(fieldOfView, needed);
+    }
+
+    /// <summary>The vertical field of view at the current screen size.</summary>
+    public float ActiveFieldOfView => VerticalFieldOfView(Aspect);
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
@@ -71,7 +88,7 @@ public class Camera : Behaviour
             return new Vector3(0.5f + local.X / (2 * hw), 0.5f + local.Y / (2 * hh), local.Z);
         }
         float z = local.Z;
-        float tan = MathF.Tan(fieldOfView * Mathf.Deg2Rad / 2f);
+        float tan = MathF.Tan(ActiveFieldOfView * Mathf.Deg2Rad / 2f);
         float safeZ = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
         return new Vector3(0.5f + local.X / (safeZ * tan * Aspect) / 2f, 0.5f + local.Y / (safeZ * tan) / 2f, z);
     }
@@ -85,7 +102,7 @@ public class Camera : Behaviour
         if (orthographic) local = new Vector3(vx * orthographicSize * Aspect, vy * orthographicSize, screen.Z);
         else
         {
-            float tan = MathF.Tan(fieldOfView * Mathf.Deg2Rad / 2f);
+            float tan = MathF.Tan(ActiveFieldOfView * Mathf.Deg2Rad / 2f);
             local = new Vector3(vx * tan * Aspect * screen.Z, vy * tan * screen.Z, screen.Z);
         }
         return t.Position + Vector3.Transform(local, t.Rotation);
@@ -109,5 +126,5 @@ public class Camera : Behaviour
 
     public Matrix4x4 ProjectionMatrix(float aspect) => orthographic
         ? Matrix4x4.CreateOrthographic(orthographicSize * 2 * aspect, orthographicSize * 2, nearClipPlane, farClipPlane)
-        : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+        : Matrix4x4.CreatePerspectiveFieldOfView(VerticalFieldOfView(aspect) * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
 }

@@ -37,6 +37,9 @@ public static class Graphics
     /// <summary>The driver's renderer name ("" headless).</summary>
     public static string deviceName { get; set; } = "";
 
+    /// <summary>True when the driver draws on the CPU (Mesa's llvmpipe and kin): every pixel costs.</summary>
+    public static bool softwareRasterizer { get; set; }
+
     /// <summary>True when the driver measures GPU time with timer queries.</summary>
     public static bool gpuTimingAvailable { get; set; }
 

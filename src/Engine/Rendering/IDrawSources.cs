@@ -11,6 +11,8 @@ public interface IParticleSource
     bool Additive { get; }
     /// <summary>Optional sprite; a soft round dot is used when none is given.</summary>
     Texture2D? Sprite { get; }
+    /// <summary>Drawn over the scene rather than hidden behind it (sparks born on a surface).</summary>
+    bool OnTop => false;
     int ParticleCount { get; }
     /// <summary>Live particle i in world space: centre, full size in metres and colour (alpha included).</summary>
     void GetParticle(int index, out Vector3 position, out float size, out Color color);

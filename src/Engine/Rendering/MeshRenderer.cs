@@ -8,6 +8,8 @@ public class MeshRenderer : Behaviour
     public Material? sharedMaterial;
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>Light this renderer gives off on top of its materials' own (a flash), without copying them.</summary>
+    public Color addedEmission = Color.Black;
     Material? instance;
 
     /// <summary>This renderer's own material (copied from the shared one the first time it is asked for).</summary>

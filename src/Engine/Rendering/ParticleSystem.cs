@@ -19,8 +19,17 @@ public class ParticleSystem : Behaviour, IParticleSource
     public int maxParticles = 64;
     public float startLifetime = 0.6f;
     public float startSpeed = 1.5f;
+    /// <summary>0: every particle leaves at <see cref="startSpeed"/>; 1: anywhere from standing still to it.</summary>
+    public float speedSpread;
     public float startSize = 0.08f;
+    /// <summary>Size at the end of a particle's life, as a share of its start size.</summary>
+    public float endSizeScale = 1f;
     public Color startColor = new(0.8f, 0.75f, 0.65f, 0.8f);
+    /// <summary>Colour at the end of a particle's life; without it particles keep their colour and fade out.</summary>
+    public bool fadeToEndColor;
+    public Color endColor = new(1f, 1f, 1f, 0f);
+    /// <summary>Share of its speed a particle loses per second (air), so bursts stay together.</summary>
+    public float drag;
     /// <summary>Multiplies world gravity.</summary>
     public float gravityModifier = 0.2f;
     /// <summary>Half-angle of the emission cone about the object's up axis, degrees.</summary>
@@ -33,6 +42,8 @@ public class ParticleSystem : Behaviour, IParticleSource
     public bool additive;
     /// <summary>Optional sprite; the renderer uses a soft round dot without one.</summary>
     public Texture2D? sprite;
+    /// <summary>Drawn over everything: sparks born on a surface would otherwise be half hidden in it.</summary>
+    public bool onTop;
 
     Particle[] particles = Array.Empty<Particle>();
     float emitDebt;
@@ -46,7 +57,8 @@ public class ParticleSystem : Behaviour, IParticleSource
 
     protected override void Awake()
     {
-        particles = new Particle[Math.Max(1, maxParticles)];
+        // A burst fired by a parent's enabling can come first: keep what it emitted.
+        if (particles.Length < Math.Max(1, maxParticles)) Array.Resize(ref particles, Math.Max(1, maxParticles));
         IsPlaying = playOnAwake;
     }
 
@@ -69,10 +81,11 @@ public class ParticleSystem : Behaviour, IParticleSource
             float yaw = Random.Range(0f, MathF.PI * 2f);
             float tilt = Random.Range(0f, coneAngle) * Mathf.Deg2Rad;
             var dir = new Vector3(MathF.Sin(tilt) * MathF.Cos(yaw), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(yaw));
+            float speed = speedSpread > 0f ? startSpeed * (1f - Random.Range(0f, Math.Clamp(speedSpread, 0f, 1f))) : startSpeed;
             particles[i] = new Particle
             {
                 position = origin,
-                velocity = Vector3.Transform(dir, rot) * startSpeed,
+                velocity = Vector3.Transform(dir, rot) * speed,
                 age = 0f,
                 lifetime = startLifetime,
                 size = startSize,
@@ -110,8 +123,11 @@ public class ParticleSystem : Behaviour, IParticleSource
                 continue;
             }
             p.velocity += g * dt;
+            if (drag > 0f) p.velocity *= MathF.Max(0f, 1f - drag * dt);
             p.position += p.velocity * dt;
-            p.color.a = startColor.a * (1f - p.age / p.lifetime);
+            float life = p.age / p.lifetime;
+            if (fadeToEndColor) p.color = Color.Lerp(startColor, endColor, life);
+            else p.color.a = startColor.a * (1f - life);
         }
     }
 
@@ -123,12 +139,13 @@ public class ParticleSystem : Behaviour, IParticleSource
     public bool Visible => IsActiveAndEnabled && ParticleCount > 0;
     public bool Additive => additive;
     public Texture2D? Sprite => sprite;
+    public bool OnTop => onTop;
 
     public void GetParticle(int index, out Vector3 position, out float size, out Color color)
     {
         ref var p = ref particles[index];
         position = p.position;
-        size = p.size;
+        size = endSizeScale == 1f ? p.size : p.size * Mathf.LerpUnclamped(1f, endSizeScale, p.age / p.lifetime);
         // Tinted by the material, so designers can colour a whole system at once.
         color = material != null ? p.color * new Color(material.color.r, material.color.g, material.color.b, 1f) : p.color;
     }

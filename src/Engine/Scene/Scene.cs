@@ -36,6 +36,7 @@ public static class SceneManager
     public static string ActiveSceneName => active.Name;
     public static Scene ActiveScene => active;
     internal static Scene SceneForNewObjects => active;
+    internal static Scene PersistentScene => persistent;
 
     /// <summary>Registers a scene builder; returns its build index.</summary>
     public static int Register(string name, Action build)

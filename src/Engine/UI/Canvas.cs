@@ -10,6 +10,17 @@ public enum CanvasRenderMode
     WorldSpace,
 }
 
+/// <summary>How a screen canvas turns the window size into its scale.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Width and height ratios blended by <see cref="Canvas.matchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The canvas is at least the reference size in both directions (the window's tighter side matches).</summary>
+    Expand,
+    /// <summary>The canvas is at most the reference size in both directions.</summary>
+    Shrink,
+}
+
 /// <summary>
 /// The root of a UI tree. A screen canvas places itself over the window: its rectangle is the
 /// window in reference units (1920x1080 by default) and its transform scales those units to
@@ -25,6 +36,7 @@ public sealed class Canvas : Behaviour
     public Vector2 referenceResolution = new(1920f, 1080f);
     /// <summary>0 scales with the window's width, 1 with its height; between, a logarithmic blend.</summary>
     public float matchWidthOrHeight = 0.5f;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public int sortingOrder;
     /// <summary>World canvases: pixels a text is rasterised at per canvas unit.</summary>
     public float worldPixelsPerUnit = 1f;
@@ -50,11 +62,17 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Scale of a screen canvas for a window size: width and height ratios blended in log space.</summary>
-    public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)
+    /// <summary>Scale of a screen canvas for a window size: width and height ratios blended in log space, or the smaller or larger of them.</summary>
+    public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match, ScreenMatchMode mode = ScreenMatchMode.MatchWidthOrHeight)
     {
         if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
-        float lw = MathF.Log2(screen.X / reference.X), lh = MathF.Log2(screen.Y / reference.Y);
+        float rw = screen.X / reference.X, rh = screen.Y / reference.Y;
+        switch (mode)
+        {
+            case ScreenMatchMode.Expand: return MathF.Min(rw, rh);
+            case ScreenMatchMode.Shrink: return MathF.Max(rw, rh);
+        }
+        float lw = MathF.Log2(rw), lh = MathF.Log2(rh);
         return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(match));
     }
 
@@ -100,7 +118,7 @@ public sealed class Canvas : Behaviour
         if (renderMode == CanvasRenderMode.ScreenSpace && !IsNested)
         {
             var screen = Camera.ScreenSize;
-            float s = ComputeScaleFactor(screen, referenceResolution, matchWidthOrHeight);
+            float s = ComputeScaleFactor(screen, referenceResolution, matchWidthOrHeight, screenMatchMode);
             ScaleFactor = s;
             var size = new Vector2(screen.X / s, screen.Y / s);
             if (rt.sizeDelta != size || rt.pivot != new Vector2(0.5f, 0.5f) || rt.anchorMin != Vector2.Zero || rt.anchorMax != Vector2.Zero)

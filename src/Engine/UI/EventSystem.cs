@@ -164,8 +164,6 @@ public sealed class EventSystem : EngineSystem
         UpdateCanvases();
         var pos = Input.PointerPosition;
         bool held = Input.PointerHeld;
-        bool down = held && !wasHeld, up = !held && wasHeld;
-        wasHeld = held;
         data.delta = pos - data.position;
         data.position = pos;
 
@@ -175,8 +173,16 @@ public sealed class EventSystem : EngineSystem
 
         UpdateHover(hitGo);
 
-        if (down) Press(hitGo);
-        else if (held && data.pointerDrag != null && data.delta != Vector2.Zero)
+        // Replay the frame's edges in order, so that a press released within the frame (a
+        // touchpad tap) still clicks, and a quick release and press again starts a new press.
+        bool down = wasHeld;
+        bool pressed = false;
+        if (down && (Input.PointerReleases > 0 || !held)) { Release(hitGo); down = false; }
+        if (!down && (Input.PointerPresses > 0 || held)) { Press(hitGo); down = true; pressed = true; }
+        if (down && !held) { Release(hitGo); down = false; }
+        wasHeld = held;
+
+        if (!pressed && held && data.pointerDrag != null && data.delta != Vector2.Zero)
         {
             if (!data.dragging && (pos - data.pressPosition).Length() >= dragThreshold)
             {
@@ -185,8 +191,6 @@ public sealed class EventSystem : EngineSystem
             }
             if (data.dragging) Send<IDragHandler>(data.pointerDrag, static (h, e) => h.OnDrag(e), data);
         }
-
-        if (up) Release(hitGo);
     }
 
     void Press(GameObject? hitGo)

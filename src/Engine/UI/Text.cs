@@ -108,10 +108,24 @@ public sealed class Text : Graphic, ITextSink
     /// <summary>The raster last made, if any (null before the first draw).</summary>
     public TextRaster? CachedRaster => raster;
 
-    /// <summary>Width and height the text takes, in canvas units.</summary>
+    /// <summary>Width and height the text takes at its set size, in canvas units.</summary>
     public Vector2 PreferredSize(float pixelScale = 1f)
     {
         var size = TextRasterizer.Measure(content, StyleFor(pixelScale));
+        return size / MathF.Max(pixelScale, 1e-6f);
+    }
+
+    /// <summary>The style the text is drawn with at a pixel scale: shrunk to fit its rectangle when <see cref="shrinkToFit"/> is set.</summary>
+    public TextStyle DrawnStyle(float pixelScale)
+    {
+        var style = StyleFor(pixelScale);
+        return shrinkToFit ? Fit(style, pixelScale) : style;
+    }
+
+    /// <summary>Width and height the text takes as drawn (after any shrinking), in canvas units: what layout checks compare with the rectangle.</summary>
+    public Vector2 DrawnSize(float pixelScale = 1f)
+    {
+        var size = TextRasterizer.Measure(content, DrawnStyle(pixelScale));
         return size / MathF.Max(pixelScale, 1e-6f);
     }
 }

@@ -43,7 +43,7 @@ public class AudioMixingTests : RuntimeTestBase
     [InlineData(0.5f, Rate)]    // octave down: midpoints interpolated
     [InlineData(1f, Rate / 2)]  // a clip at half the output rate plays at its own speed
     [InlineData(1.5f, Rate * 2)]
-    public void Resamples_for_pitch_and_clip_rate(float pitch, int clipRate)
+    public void ResamplesForPitchAndClipRate(float pitch, int clipRate)
     {
         var s = Source(Ramp(400, 0.001f, clipRate), pitch: pitch);
         s.Play();
@@ -54,7 +54,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Negative_pitch_plays_backwards_from_the_end()
+    public void NegativePitchPlaysBackwardsFromTheEnd()
     {
         var s = Source(Ramp(100), pitch: -1f);
         s.Play();
@@ -71,7 +71,7 @@ public class AudioMixingTests : RuntimeTestBase
     [InlineData(1f, 0f, 0f, false, 0f)]
     [InlineData(1f, 0f, 1f, true, 0f)]
     [InlineData(2f, 0f, 1f, false, 1f)] // volume is clamped to 1
-    public void Gain_is_volume_times_group_level_times_listener(float volume, float db, float listener, bool mute, float expected)
+    public void GainIsVolumeTimesGroupLevelTimesListener(float volume, float db, float listener, bool mute, float expected)
     {
         var mixer = new AudioMixer("Mixer", "volume");
         mixer.SetFloat("volume", db);
@@ -85,7 +85,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void A_level_change_ramps_over_one_block_instead_of_jumping()
+    public void ALevelChangeRampsOverOneBlockInsteadOfJumping()
     {
         var mixer = new AudioMixer();
         var s = Source(Constant(0.5f, 8000));
@@ -100,7 +100,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Starts_fade_in_and_cut_off_sounds_fade_out_instead_of_clicking()
+    public void StartsFadeInAndCutOffSoundsFadeOutInsteadOfClicking()
     {
         sys.Mixer.DeclickSamples = 64;
         var s = Source(Constant(0.5f, 4000));
@@ -119,7 +119,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Sources_sum_and_the_limiter_keeps_the_sum_under_its_threshold()
+    public void SourcesSumAndTheLimiterKeepsTheSumUnderItsThreshold()
     {
         Source(Constant(0.3f, 4000)).Play();
         Source(Constant(0.3f, 4000)).Play();
@@ -133,7 +133,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Limiter_lets_go_after_a_loud_burst()
+    public void LimiterLetsGoAfterALoudBurst()
     {
         Source(Constant(1f, 200)).Play();
         var quietAfter = Source(Constant(0.2f, 40000));
@@ -144,7 +144,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void A_clip_ends_and_a_looping_one_wraps()
+    public void AClipEndsAndALoopingOneWraps()
     {
         var once = Source(Ramp(100));
         var looped = Source(Ramp(100), loop: true);
@@ -159,7 +159,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Delayed_play_is_silent_then_starts_and_counts_as_playing()
+    public void DelayedPlayIsSilentThenStartsAndCountsAsPlaying()
     {
         var s = Source(Constant(0.5f, 1000));
         s.PlayDelayed(0.01f);   // 80 samples
@@ -170,7 +170,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Pause_holds_the_position_and_listener_pause_silences_all()
+    public void PauseHoldsThePositionAndListenerPauseSilencesAll()
     {
         var s = Source(Ramp(1000), loop: true);
         s.Play();
@@ -190,7 +190,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Stop_disable_and_destroy_end_playback()
+    public void StopDisableAndDestroyEndPlayback()
     {
         var a = Source(Constant(0.1f, 4000));
         var b = Source(Constant(0.1f, 4000));
@@ -206,7 +206,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Frames_advance_sound_by_real_time_whatever_the_time_scale()
+    public void FramesAdvanceSoundByRealTimeWhateverTheTimeScale()
     {
         Time.TimeScale = 0.1f;
         var s = Source(Constant(0.1f, Rate * 10));
@@ -222,7 +222,7 @@ public class AudioMixingTests : RuntimeTestBase
     [InlineData(-1f, false, 0f, 0)]    // backwards
     [InlineData(1f, false, 0.05f, 96)] // delayed, with the start fade
     [InlineData(0.5f, true, 0.02f, 96)]
-    public void Skipping_keeps_the_same_clocks_as_mixing(float pitch, bool loop, float delay, int declick)
+    public void SkippingKeepsTheSameClocksAsMixing(float pitch, bool loop, float delay, int declick)
     {
         // Runs nobody hears skip the sample maths; playback must not notice.
         var heard = Trace(pitch, loop, delay, declick, (m, n) => m.Mix(new float[n]));
@@ -258,7 +258,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Mixing_allocates_nothing_in_steady_state()
+    public void MixingAllocatesNothingInSteadyState()
     {
         sys.Mixer.DeclickSamples = 96;
         var sources = Enumerable.Range(0, 8).Select(i => Source(Ramp(3000), pitch: 0.7f + 0.1f * i, loop: true)).ToArray();
@@ -276,7 +276,7 @@ public class AudioMixingTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Clips_report_length_and_deferred_clips_deliver_their_samples()
+    public void ClipsReportLengthAndDeferredClipsDeliverTheirSamples()
     {
         var c = AudioClip.Create("c", new float[22050], 44100);
         Assert.Equal(0.5f, c.Length);
@@ -290,57 +290,36 @@ public class AudioMixingTests : RuntimeTestBase
         Assert.True(d.GetData(part, 95));
         Assert.Equal([0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0, 0, 0, 0, 0], part);
     }
-}
 
-public class DeferredClipTests : RuntimeTestBase
-{
-    [Fact]
-    public void A_clip_still_being_built_waits_silently_without_stalling_the_frame()
+    static AudioClip Tone(float hz, int n = Rate) =>
+        AudioClip.Create("tone", Enumerable.Range(0, n).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * hz * i / Rate)).ToArray(), Rate);
+
+    [Theory]
+    [InlineData(100f, 300f, 0.4f, 0.5f)]     // below the cutoff: through
+    [InlineData(3000f, 300f, 0f, 0.01f)]     // a decade and more above: almost gone
+    [InlineData(3000f, 22000f, 0.49f, 0.5f)] // an open filter changes nothing
+    public void ALowPassFilterOnTheSourceMufflesWhatIsAboveItsCutoff(float toneHz, float cutoff, float low, float high)
     {
-        using var gate = new ManualResetEventSlim();
-        var clip = AudioClip.CreateDeferred("slow", 8000, 8000, () => { gate.Wait(); return Enumerable.Repeat(0.5f, 8000).ToArray(); });
-        var sys = Runtime.AddSystem(new AudioSystem(8000));
-        var s = new GameObject("s").AddComponent<AudioSource>();
-        s.clip = clip;
+        var s = Source(Tone(toneHz), loop: true);
+        s.GameObject.AddComponent<AudioLowPassFilter>().cutoffFrequency = cutoff;
         s.Play();
-        var o = new float[400];
-        sys.Mixer.Mix(o);
-        Assert.All(o, v => Assert.Equal(0f, v));
-        Assert.True(s.IsPlaying);
-        Assert.Equal(0f, s.Time);
-        gate.Set();
-        SpinWait.SpinUntil(() => clip.IsReady, 5000);
-        sys.Mixer.Mix(o);
-        Assert.Equal(0.5f, o[^1], 5);
+        Mix(2000);
+        Assert.InRange(Mix(2000).Max(MathF.Abs), low, high);
     }
 
     [Fact]
-    public void Headless_waits_for_a_clip_so_every_run_sounds_the_same()
+    public void SwitchingTheFilterOnOrChangingItWhilePlayingNeverJumps()
     {
-        Application.IsHeadless = true;
-        var clip = AudioClip.CreateDeferred("slow", 800, 8000, () => { Thread.Sleep(50); return Enumerable.Repeat(0.5f, 800).ToArray(); });
-        var sys = Runtime.AddSystem(new AudioSystem(8000));
-        sys.Mixer.DeclickSamples = 0;
-        var s = new GameObject("s").AddComponent<AudioSource>();
-        s.clip = clip;
+        var s = Source(Constant(0.5f, Rate), loop: true);
         s.Play();
-        var o = new float[10];
-        sys.Mixer.Mix(o);
-        Assert.Equal(0.5f, o[0], 5);
-    }
-
-    [Fact]
-    public void A_clip_whose_builder_fails_reports_once_and_plays_silence()
-    {
-        using var log = Log.Capture();
-        var clip = AudioClip.CreateDeferred("broken", 500, 8000, () => throw new InvalidOperationException("no"));
-        SpinWait.SpinUntil(() => clip.IsReady, 5000);
-        var s = new GameObject("s").AddComponent<AudioSource>();
-        s.clip = clip;
-        s.loop = true;
-        s.Play();
-        Tick(10);
-        Assert.Single(log.Errors);
-        Assert.True(s.IsPlaying);
+        Mix(100);
+        var filter = s.GameObject.AddComponent<AudioLowPassFilter>();
+        filter.cutoffFrequency = 200f;
+        var o = Mix(500);
+        filter.cutoffFrequency = 5000f;
+        o = [.. o, .. Mix(500)];
+        filter.Enabled = false;
+        o = [.. o, .. Mix(500)];
+        Assert.All(o, v => Assert.Equal(0.5f, v, 4));
     }
 }

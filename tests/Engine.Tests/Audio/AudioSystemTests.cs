@@ -1,16 +1,16 @@
 using System.Buffers.Binary;
 using Engine;
+using Xunit.Abstractions;
 
 namespace Engine.Tests.Audio;
 
-public class AudioSystemTests : RuntimeTestBase
+public class AudioSystemTests(ITestOutputHelper output) : RuntimeTestBase
 {
     [Fact]
-    public void Headless_runs_on_the_null_output_quietly_and_keeps_time()
+    public void HeadlessRunsOnTheNullOutputQuietlyAndKeepsTime()
     {
         Application.IsHeadless = true;
         using var log = Log.Capture();
-        Assert.False(AudioSystem.OpenOutput());
         var sys = AudioSystem.Current;
         Assert.True(sys.Output.IsNull);
         var s = new GameObject("s").AddComponent<AudioSource>();
@@ -24,7 +24,7 @@ public class AudioSystemTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Playing_a_source_brings_up_the_audio_system_by_itself()
+    public void PlayingASourceBringsUpTheAudioSystemByItself()
     {
         Assert.Null(Runtime.GetSystem<AudioSystem>());
         var s = new GameObject("s").AddComponent<AudioSource>();
@@ -37,7 +37,7 @@ public class AudioSystemTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Capture_writes_the_mix_as_16_bit_mono_wav()
+    public void CaptureWritesTheMixAs16BitMonoWav()
     {
         string path = Path.Combine(DataDir, "sub", "out.wav");
         var sys = AudioSystem.Current;
@@ -74,7 +74,7 @@ public class AudioSystemTests : RuntimeTestBase
     }
 
     [Fact]
-    public void A_new_capture_completes_the_previous_file()
+    public void ANewCaptureCompletesThePreviousFile()
     {
         string a = Path.Combine(DataDir, "a.wav"), b = Path.Combine(DataDir, "b.wav");
         AudioSystem.StartCapture(a);
@@ -85,5 +85,116 @@ public class AudioSystemTests : RuntimeTestBase
         Assert.Equal(44 + 2 * 735 * 2, new FileInfo(a).Length);
         Assert.Equal(44 + 735 * 2, new FileInfo(b).Length);
         Assert.Equal((uint)(2 * 735 * 2), BinaryPrimitives.ReadUInt32LittleEndian(File.ReadAllBytes(a).AsSpan(40)));
+    }
+
+    [Fact]
+    public void AHostWithoutASoundDeviceSaysSoOnceAndMixesSilently()
+    {
+        using var log = Log.Capture();
+        var sys = AudioSystem.Current;
+        sys.UseOutput(null);
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = AudioClip.Create("c", new float[44100], 44100);
+        s.Play();
+        Tick(30);
+        Assert.True(sys.Output.IsNull);
+        Assert.False(sys.IsHeard);
+        Assert.Equal(0.5f, s.Time, 2);
+        Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Info, log.Entries[0].Level);
+    }
+
+    /// <summary>A file that takes <c>room</c> bytes, then fails the way a disk does.</summary>
+    sealed class FailingFile(int room, Func<Exception> fault) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room) throw fault();
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room) throw fault();
+            base.Write(buffer);
+        }
+    }
+
+    public static TheoryData<string, int> DiskFaults => new()
+    {
+        { "ENOSPC", 0 }, { "EIO", 0 }, { "EACCES", 0 },           // the file cannot even be made
+        { "ENOSPC", 5000 }, { "EIO", 5000 }, { "EACCES", 5000 },  // it fails part-way through
+    };
+
+    static Exception Fault(string errno) => errno switch
+    {
+        "ENOSPC" => new IOException("No space left on device"),
+        "EIO" => new IOException("Input/output error"),
+        _ => new UnauthorizedAccessException("Access to the path is denied"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DiskFaults))]
+    public void ACaptureTheDiskRefusesIsSaidOnceAndTheGamePlaysOn(string errno, int room)
+    {
+        using var log = Log.Capture();
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = AudioClip.Create("c", Enumerable.Repeat(0.25f, 44100 * 4).ToArray(), 44100);
+        s.Play();
+        AudioSystem.StartCapture(Path.Combine(DataDir, "out.wav"), _ => room == 0 ? throw Fault(errno) : new FailingFile(room, () => Fault(errno)));
+        Tick(120);
+        Assert.False(AudioSystem.IsCapturing);
+        Assert.Contains("out.wav", Assert.Single(log.Errors).Message);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(2f, s.Time, 2);
+        AudioSystem.StopCapture();   // the run's end finds nothing left to complete
+        Runtime.Reset();
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void ACaptureOnAFullDiskEndsWithOneErrorForReal()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+        {
+            output.WriteLine("skipped: mounting a tiny tmpfs needs Linux and root");
+            return;
+        }
+        Directory.CreateDirectory(DataDir);
+        if (!Mount(DataDir, "size=64k"))
+        {
+            output.WriteLine($"skipped: could not mount a tmpfs on {DataDir}");
+            return;
+        }
+        try
+        {
+            using var log = Log.Capture();
+            var s = new GameObject("s").AddComponent<AudioSource>();
+            s.clip = AudioClip.Create("c", Enumerable.Repeat(0.25f, 44100 * 4).ToArray(), 44100);
+            s.Play();
+            string path = Path.Combine(DataDir, "out.wav");
+            AudioSystem.StartCapture(path);
+            Tick(120);   // 2 s of 16-bit mono is about 176 KB: far past the 64 KB
+            Assert.False(AudioSystem.IsCapturing);
+            Assert.Single(log.Errors);
+            Assert.Equal(2f, s.Time, 2);
+            Assert.True(File.Exists(path));
+        }
+        finally { Unmount(DataDir); }
+    }
+
+    static bool Mount(string at, string options) => RunQuietly("mount", $"-t tmpfs -o {options} tmpfs \"{at}\"");
+    static void Unmount(string at) => RunQuietly("umount", $"\"{at}\"");
+
+    static bool RunQuietly(string file, string args)
+    {
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true };
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 }

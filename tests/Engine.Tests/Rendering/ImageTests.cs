@@ -36,19 +36,66 @@ public class ImageTests : RuntimeTestBase
     }
 
     [Fact]
-    public void PngChunksCarryValidCrcs()
+    public void PngChunksCarryValidCrcsFromHeaderToEnd()
     {
         var png = Gradient(3, 2, TextureFormat.RGB24).EncodeToPNG();
-        int pos = 8, chunks = 0;
+        int pos = 8;
+        var types = new List<string>();
         while (pos < png.Length)
         {
             int len = (png[pos] << 24) | (png[pos + 1] << 16) | (png[pos + 2] << 8) | png[pos + 3];
             uint stored = (uint)((png[pos + 8 + len] << 24) | (png[pos + 9 + len] << 16) | (png[pos + 10 + len] << 8) | png[pos + 11 + len]);
             Assert.Equal(Crc32(png.AsSpan(pos + 4, len + 4)), stored);
+            types.Add(System.Text.Encoding.ASCII.GetString(png, pos + 4, 4));
             pos += 12 + len;
-            chunks++;
         }
-        Assert.Equal(3, chunks); // IHDR, IDAT, IEND
+        Assert.Equal("IHDR", types[0]);
+        Assert.Contains("IDAT", types);
+        Assert.Equal("IEND", types[^1]);
+        Assert.DoesNotContain("tRNS", types); // RGB24 stays without any alpha
+    }
+
+    // Each file holds the same 5 x 4 picture: pixel (x, y) from the top is (60x, 80y, 30(x + y)).
+    [Theory]
+    [InlineData("palette.png")]    // colour type 3 with a PLTE chunk
+    [InlineData("rgb16.png")]      // 16 bits per channel
+    [InlineData("interlaced.png")] // Adam7
+    public void PngFilesOfEveryLayoutDecodeToTheSamePixels(string file)
+    {
+        var image = PngImage.Decode(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Rendering", "Images", file)));
+        Assert.Equal((5, 4), (image.Width, image.Height));
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 5; x++)
+            {
+                Assert.Equal(((byte)(60 * x), (byte)(80 * y), (byte)(30 * (x + y))), image.Pixel(x, y));
+                Assert.Equal(255, image.Alpha[y * 5 + x]);
+            }
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "cut short", png => png[..(png.Length / 2)] },
+        { "a flipped byte in the image data", png => { var d = (byte[])png.Clone(); d[IdatBody(d) + 2] ^= 0x5A; return d; } },
+        { "a wrong signature", png => { var d = (byte[])png.Clone(); d[1] = (byte)'Q'; return d; } },
+        { "no bytes", _ => Array.Empty<byte>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedPngFailsWithOneClearError(string damage, Func<byte[], byte[]> spoil)
+    {
+        _ = damage; // names the case
+        var png = Gradient(16, 16, TextureFormat.RGBA32).EncodeToPNG();
+        var e = Assert.Throws<InvalidDataException>(() => PngImage.Decode(spoil(png)));
+        Assert.StartsWith("Not a readable PNG image", e.Message);
+    }
+
+    static int IdatBody(byte[] png)
+    {
+        int pos = 8;
+        while (System.Text.Encoding.ASCII.GetString(png, pos + 4, 4) != "IDAT")
+            pos += 12 + ((png[pos] << 24) | (png[pos + 1] << 16) | (png[pos + 2] << 8) | png[pos + 3]);
+        return pos + 8;
     }
 
     static uint Crc32(ReadOnlySpan<byte> data)

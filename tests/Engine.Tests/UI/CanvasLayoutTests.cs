@@ -6,18 +6,22 @@ namespace Engine.Tests.UI;
 public class CanvasLayoutTests : UiTestBase
 {
     [Theory]
-    [InlineData(1920, 1080, 0.5f, 1f)]
-    [InlineData(1280, 720, 0.5f, 0.6666667f)]
-    [InlineData(3840, 2160, 0.5f, 2f)]
-    [InlineData(1080, 1080, 0.5f, 0.75f)]       // sqrt(0.5625 * 1)
-    [InlineData(1080, 1080, 0f, 0.5625f)]       // width only
-    [InlineData(1080, 1080, 1f, 1f)]            // height only
-    [InlineData(2560, 1080, 0.5f, 1.1547005f)]  // ultra-wide: sqrt(1.3333 * 1)
-    public void Scale_factor_follows_the_window(int w, int h, float match, float expected)
+    [InlineData(1920, 1080, 0.5f, ScreenMatchMode.MatchWidthOrHeight, 1f)]
+    [InlineData(1280, 720, 0.5f, ScreenMatchMode.MatchWidthOrHeight, 0.6666667f)]
+    [InlineData(3840, 2160, 0.5f, ScreenMatchMode.MatchWidthOrHeight, 2f)]
+    [InlineData(1080, 1080, 0.5f, ScreenMatchMode.MatchWidthOrHeight, 0.75f)]       // sqrt(0.5625 * 1)
+    [InlineData(1080, 1080, 0f, ScreenMatchMode.MatchWidthOrHeight, 0.5625f)]       // width only
+    [InlineData(1080, 1080, 1f, ScreenMatchMode.MatchWidthOrHeight, 1f)]            // height only
+    [InlineData(2560, 1080, 0.5f, ScreenMatchMode.MatchWidthOrHeight, 1.1547005f)]  // ultra-wide: sqrt(1.3333 * 1)
+    [InlineData(2560, 1080, 0.5f, ScreenMatchMode.Expand, 1f)]                      // the tighter side, height, matches
+    [InlineData(720, 1280, 0.5f, ScreenMatchMode.Expand, 0.375f)]                   // portrait: the width
+    [InlineData(720, 1280, 0.5f, ScreenMatchMode.Shrink, 1.1851852f)]               // the looser side
+    public void TheScaleFactorFollowsTheWindow(int w, int h, float match, ScreenMatchMode mode, float expected)
     {
         Camera.ScreenSize = new Vector2(w, h);
         var c = MakeCanvas();
         c.matchWidthOrHeight = match;
+        c.screenMatchMode = mode;
         c.UpdateLayout();
         Assert.Equal(expected, c.ScaleFactor, 4);
         // The canvas rectangle is the window in reference units, centred on the window.
@@ -27,7 +31,7 @@ public class CanvasLayoutTests : UiTestBase
     }
 
     [Fact]
-    public void Anchored_elements_keep_their_corner_when_the_window_changes()
+    public void AnchoredElementsKeepTheirCornerWhenTheWindowChanges()
     {
         var c = MakeCanvas();
         var rt = Element(c.Transform, "TopRight", new Vector2(-100, -50), new Vector2(200, 100), new Vector2(1, 1));
@@ -43,7 +47,7 @@ public class CanvasLayoutTests : UiTestBase
     }
 
     [Fact]
-    public void A_still_ui_is_laid_out_again_when_a_rectangle_or_a_parent_changes_later()
+    public void AStillUiIsLaidOutAgainWhenARectangleOrAParentChangesLater()
     {
         // Layout is redone only on change: every kind of change must still reach the children.
         var c = MakeCanvas();
@@ -74,7 +78,7 @@ public class CanvasLayoutTests : UiTestBase
     }
 
     [Fact]
-    public void Stretched_elements_size_with_the_parent_and_moving_the_transform_moves_the_anchored_position()
+    public void StretchedElementsSizeWithTheParentAndMovingTheTransformMovesTheAnchoredPosition()
     {
         var c = MakeCanvas();
         var panel = Element(c.Transform, "Panel", Vector2.Zero, new Vector2(400, 300));
@@ -93,7 +97,7 @@ public class CanvasLayoutTests : UiTestBase
 public class WorldCanvasTests : UiTestBase
 {
     [Fact]
-    public void World_canvases_stay_where_they_are_placed_and_take_no_pointer()
+    public void WorldCanvasesStayWhereTheyArePlacedAndTakeNoPointer()
     {
         // Configured before it comes alive: an enabled screen canvas takes over its transform.
         var go = new GameObject("Label");

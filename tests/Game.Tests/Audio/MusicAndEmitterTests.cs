@@ -20,7 +20,7 @@ public class MusicAndEmitterTests : AudioTestBase
         Enumerable.Range(0, n).Select(i => Clip($"t{i}", seconds)).ToArray();
 
     [Fact]
-    public void Automatic_picks_never_repeat_and_spread_evenly_over_the_others()
+    public void AutomaticPicksNeverRepeatAndSpreadEvenlyOverTheOthers()
     {
         Engine.Random.InitState(1234);
         var tracks = Tracks(3);
@@ -46,7 +46,7 @@ public class MusicAndEmitterTests : AudioTestBase
     }
 
     [Fact]
-    public void Play_index_starts_that_track_and_the_next_pick_avoids_it()
+    public void PlayIndexStartsThatTrackAndTheNextPickAvoidsIt()
     {
         var tracks = Tracks(3, seconds: 0.5f);
         NewManager(tracks);
@@ -63,7 +63,7 @@ public class MusicAndEmitterTests : AudioTestBase
     }
 
     [Fact]
-    public void One_manager_survives_scene_loads_and_keeps_its_track_playing()
+    public void OneManagerSurvivesSceneLoadsAndKeepsItsTrackPlaying()
     {
         var tracks = Tracks(3);
         int second = SceneManager.Register("second", () => NewManager(Tracks(3)));
@@ -84,7 +84,7 @@ public class MusicAndEmitterTests : AudioTestBase
     }
 
     [Fact]
-    public void A_track_shorter_than_the_margin_switches_on_its_first_frame()
+    public void ATrackShorterThanTheMarginSwitchesOnItsFirstFrame()
     {
         var tracks = new[] { Clip("short", 0.05f), Clip("long", 10f) };
         Engine.Random.Override = new ScriptedRandom(0, 1);
@@ -94,7 +94,7 @@ public class MusicAndEmitterTests : AudioTestBase
     }
 
     [Fact]
-    public void A_single_track_repeats_and_no_tracks_is_silent()
+    public void ASingleTrackRepeatsAndNoTracksIsSilent()
     {
         var one = NewManager(Clip("only", 0.3f));
         Tick(20);
@@ -107,7 +107,7 @@ public class MusicAndEmitterTests : AudioTestBase
     }
 
     [Fact]
-    public void Emitter_restarts_with_a_random_clip_and_pitch_in_range()
+    public void EmitterRestartsWithARandomClipAndPitchInRange()
     {
         var go = new GameObject("swing");
         var src = go.AddComponent<AudioSource>();
@@ -129,7 +129,7 @@ public class MusicAndEmitterTests : AudioTestBase
     }
 
     [Fact]
-    public void Emitter_template_with_play_on_awake_plays_when_created()
+    public void EmitterTemplateWithPlayOnAwakePlaysWhenCreated()
     {
         var t = GameObject.CreateTemplate("hit");
         var src = t.AddComponent<AudioSource>();
@@ -143,7 +143,7 @@ public class MusicAndEmitterTests : AudioTestBase
     }
 
     [Fact]
-    public void Play_audio_makes_a_flat_temporary_source_that_removes_itself()
+    public void PlayAudioMakesAFlatTemporarySourceThatRemovesItself()
     {
         var clip = Clip("boom", 0.5f);
         Utils.PlayAudio(clip, 0.4f, 1.3f);
@@ -157,5 +157,59 @@ public class MusicAndEmitterTests : AudioTestBase
         Assert.True(go);
         Tick(15);
         Assert.False(go);
+    }
+
+    // The game's music player, as content builds it, over short tracks.
+    static (MusicManager manager, Fendrel.Content.Audio.MusicFollowsTimeScale follow, AudioLowPassFilter filter) GameMusic()
+    {
+        var template = GameObject.CreateTemplate("music");
+        var m = Fendrel.Content.Audio.AudioContent.AddMusic(template);
+        m.music = Tracks(2, seconds: 30f);
+        var copy = EngineObject.Instantiate(template);
+        return (copy.GetComponent<MusicManager>()!, copy.GetComponent<Fendrel.Content.Audio.MusicFollowsTimeScale>()!, copy.GetComponent<AudioLowPassFilter>()!);
+    }
+
+    // Frames as the slow-motion finish runs them: the time scale set anew each frame.
+    static void TickAt(float timeScale, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Time.TimeScale = timeScale;
+            Tick();
+        }
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void InTheSlowMotionFinishTheMusicSlowsAndMufflesThenComesBack()
+    {
+        var (m, _, filter) = GameMusic();
+        Tick();
+        Assert.Equal(1f, m.source!.pitch);
+        Assert.False(filter.IsFiltering);
+
+        TickAt(0.1f, 60);
+        Assert.InRange(m.source.pitch, 0.72f, 0.8f);
+        Assert.True(filter.IsFiltering);
+        Assert.InRange(filter.cutoffFrequency, 450f, 1000f);
+        float slowPosition = m.source.Time;
+        Assert.InRange(slowPosition, 0.75f, 0.85f);   // a second of real time played about 0.8 s of music
+
+        TickAt(1f, 60);
+        Assert.Equal(1f, m.source.pitch);
+        Assert.False(filter.IsFiltering);
+        Assert.True(m.source.IsPlaying);
+    }
+
+    [Fact]
+    public void APausedGameHoldsTheMusicAsItWasInsteadOfSlowingIt()
+    {
+        var (m, follow, filter) = GameMusic();
+        Tick(10);
+        AudioListener.Pause = true;
+        TickAt(0f, 60);
+        Assert.Equal(1f, m.source!.pitch);
+        Assert.Equal(1f, follow.Followed);
+        Assert.False(filter.IsFiltering);
     }
 }

@@ -81,6 +81,69 @@ public class CameraTests : DuelTestBase
     }
 
     [Theory]
+    // maxDist below the nearest distance, separation: the nearest distance wins
+    [InlineData(3f, 0f)]
+    [InlineData(3f, 4f)]
+    [InlineData(-1f, 10f)]
+    public void AMaxDistBelowTheNearestDistanceGivesTheNearest(float maxDist, float separation)
+    {
+        var cam = Rig();
+        cam.maxDist = maxDist;
+        At(new Vector3(0, 1, 0));
+        At(new Vector3(0, 1, separation));
+        SetState(GameStates.Game);
+        Assert.Equal(5f, cam.Framing().target.X);
+        Tick(3);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AJumpInTheFramingIsTakenAtTheRigsTopSpeed()
+    {
+        var cam = Rig();
+        cam.damp = 4f;
+        cam.maxFollowSpeed = 2.5f;
+        At(new Vector3(0, 1, -2));
+        Tick(300);
+        var settled = cam.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(5, 2, -2), settled) < 1e-3f);
+
+        // The opponent appears: the framing jumps about three metres at once.
+        At(new Vector3(0, 1, 2));
+        SetState(GameStates.Game);
+        var (target, _) = cam.Framing();
+        var last = settled;
+        float fastest = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            Tick();
+            fastest = MathF.Max(fastest, Vector3.Distance(last, cam.Transform.Position));
+            last = cam.Transform.Position;
+        }
+        Assert.True(fastest <= 2.5f / 60f + 1e-4f, $"moved {fastest} m in one frame");
+        Assert.True(Vector3.Distance(target, cam.Transform.Position) < 0.05f, "the rig got where the framing wants it");
+    }
+
+    [Fact]
+    public void FramingThatMovesSlowerThanTheTopSpeedIsFollowedAsWithoutOne()
+    {
+        var limited = Rig();
+        limited.maxFollowSpeed = 2.5f;
+        var free = Rig();
+        At(new Vector3(0, 1, -1));
+        var walker = At(new Vector3(0, 1, 1.5f));
+        SetState(GameStates.Game);
+        Tick(400); // both have glided in from where they were made
+        for (int i = 0; i < 120; i++)
+        {
+            walker.at += new Vector3(0, 0, 0.8f / 60f);
+            Tick();
+            Assert.True(Vector3.Distance(free.Transform.Position, limited.Transform.Position) < 1e-3f);
+            Assert.True(Vector3.Dot(free.Transform.Forward, limited.Transform.Forward) > 0.99999f);
+        }
+    }
+
+    [Theory]
     [InlineData(CameraScript.ImpactTypes.Light, "Light")]
     [InlineData(CameraScript.ImpactTypes.Medium, "Medium")]
     [InlineData((CameraScript.ImpactTypes)7, "Medium")]

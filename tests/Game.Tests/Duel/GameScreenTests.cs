@@ -70,11 +70,42 @@ public class GameScreenTests : DuelTestBase
     }
 
     [Fact]
-    public void AnEmptyStripIsLeftAlone()
+    public void WithoutStripNodesThePreGameScreenIsStillSetUp()
     {
         GameController.LevelIndex = 3;
-        Full(strip: 0);
+        var ui = Full(strip: 0);
         Tick();
+        Assert.True(ui.preScreen!.ActiveSelf);
+        Assert.True(ui.trainingButton!.ActiveSelf);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, ShownInOrder(ui));
+    }
+
+    [Theory]
+    // health left as a share of the maximum, grade index, grade, health text
+    [InlineData(0.47f, 3, "C", "HP 47%")]
+    [InlineData(0.7f, 0, "A+", "HP 70%")]
+    [InlineData(0.6995f, 1, "A", "HP 69%")]     // cut, never rounded up past the grade's line
+    [InlineData(1f, 0, "A+", "HP 100%")]
+    public void TheGradeShowsBesideTheHealthItWasGivenFor(float ratio, int tier, string grade, string health)
+    {
+        LanguageManager.Init();
+        var player = Fighter(true, Vector3.Zero);
+        var ui = Screens(u =>
+        {
+            u.gradeRow = new GameObject("GradeRow");
+            u.healthLeftText = new GameObject("Health").AddComponent<Text>();
+        });
+        Tick();
+        player.SetHealthRaw(player.MaxHP * ratio);
+        GameUI.SetTier(tier);
+        Assert.Equal(grade, ui.tierText!.text);
+        Assert.Equal(health, ui.healthLeftText!.text);
+        Assert.True(ui.gradeRow!.ActiveSelf);
+
+        // Training grades nothing: the whole row goes, so the end screen closes up.
+        GameUI.SetTier(5);
+        Assert.Equal("", ui.tierText.text);
+        Assert.False(ui.gradeRow.ActiveSelf);
     }
 
     [Theory]

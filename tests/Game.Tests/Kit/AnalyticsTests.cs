@@ -102,4 +102,29 @@ public class AnalyticsTests : RuntimeTestBase
         Assert.False(AdManager.IsEnabled);
         Assert.False(AdManager.IsRewardedReady());
     }
+
+    [Theory]
+    [InlineData(DiskFault.Full)]
+    [InlineData(DiskFault.IoError)]
+    [InlineData(DiskFault.NoPermission)]
+    public void ASendThatKeepsFailingIsLoggedOnceThenOnceMoreWhenItWorks(DiskFault fault)
+    {
+        using var log = Log.Capture();
+        using (DiskFaults.Inject(fault, path => path == AnalyticsReporter.FilePath))
+        {
+            for (int i = 0; i < 23; i++)
+            {
+                AdManager.AnalyticsEvent("level_start", new Dictionary<string, object> { ["level_count"] = i });
+                AnalyticsReporter.Shared.SendEventsBuffer();
+            }
+            Assert.Single(log.Errors);
+            Assert.Equal(23, AnalyticsReporter.Shared.Queued.Count); // kept for the next send
+        }
+        AnalyticsReporter.Shared.SendEventsBuffer();
+        AnalyticsReporter.Shared.SendEventsBuffer();
+
+        Assert.Single(log.Errors);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Info);
+        Assert.Equal(23, File.ReadAllLines(AnalyticsReporter.FilePath).Length);
+    }
 }

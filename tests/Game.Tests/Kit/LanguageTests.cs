@@ -216,4 +216,60 @@ public class LanguageTests : RuntimeTestBase
         Assert.Empty(log.Errors);
         Assert.Equal(15, LanguageManager.LangNames.Count);
     }
+
+    void BootBytes(byte[] table)
+    {
+        Resources.Register("languages", new TextAsset("languages", table));
+        SaveLoad.Init();
+        LanguageManager.Init();
+    }
+
+    static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[], string?> BadBytes => new()
+    {
+        { "a lone byte", [.. Bytes("id,en\nplay,Play\nquit,Qu"), 0xFF, .. Bytes("it\n")], "line 3" },
+        { "a cut sequence", [.. Bytes("id,en\nplay,PL"), 0xC3, .. Bytes("AY\nquit,Quit\n")], "line 2" },
+        { "an overlong zero", [.. Bytes("id,en\nplay,Play\nquit,Q"), 0xC0, 0x80, .. Bytes("\r\nx,y\n"), 0xED, 0xA0, 0x80, .. Bytes(",z\n")], "lines 3, 5" },
+        { "clean, with a byte-order mark", [0xEF, 0xBB, 0xBF, .. Bytes("id,en\nplay,Play\nquit,Quit\n")], null },
+    };
+
+    [Theory, MemberData(nameof(BadBytes))]
+    public void InvalidUtf8GivesOneWarningNamingTheLines(string what, byte[] table, string? lines)
+    {
+        using var log = Log.Capture();
+        BootBytes(table);
+
+        Assert.True(LanguageManager.GetString("play").StartsWith("PL", StringComparison.OrdinalIgnoreCase), what);
+        if (lines == null) { Assert.Empty(log.Entries); return; }
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(lines, warning.Message);
+        Assert.Contains("UTF-8", warning.Message);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void ATableOverFourMegabytesIsRefusedAsIfMissing()
+    {
+        var table = new System.Text.StringBuilder("id,en\nplay,Play\n");
+        while (table.Length <= LanguageManager.MaxTableBytes) table.Append("filler_").Append(table.Length).Append(",text\n");
+        using var log = Log.Capture();
+        BootBytes(Bytes(table.ToString()));
+
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("language table", error.Message);
+        Assert.True(LanguageManager.IsLoaded());
+        Assert.Equal("play", LanguageManager.GetString("play"));
+    }
+
+    [Fact]
+    public void ATableOfExactlyFourMegabytesStillLoads()
+    {
+        var text = "id,en\nplay,Play\n";
+        var bytes = Bytes(text + new string('x', LanguageManager.MaxTableBytes - text.Length - 1) + "\n");
+        Assert.Equal(LanguageManager.MaxTableBytes, bytes.Length);
+        BootBytes(bytes);
+        Assert.Equal("Play", LanguageManager.GetString("play"));
+    }
 }

@@ -166,20 +166,30 @@ public class SaveFileTests : RuntimeTestBase
         Assert.False(SaveLoad.FirstLaunch);
     }
 
-    [Fact]
-    public void ProgressOfAnotherVersionIsReplacedAndSettingsKept()
+    const int VersionOffset = 17 + 76 + 262; // header, library and class record of progress.dat
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void ProgressOfAnotherVersionIsKeptAsideAndSettingsKept(int version)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(ProgressFile)!);
-        var v3 = Expected.Progress("Old", 9, 500, 1, Expected.DefaultWeapons, Expected.DefaultMoves);
-        BitConverter.GetBytes(3).CopyTo(v3, 17 + 76 + 262); // the Version value
-        File.WriteAllBytes(ProgressFile, v3);
+        var other = Expected.Progress("Old", 7, 5000, 1, Expected.DefaultWeapons, Expected.DefaultMoves);
+        BitConverter.GetBytes(version).CopyTo(other, VersionOffset);
+        File.WriteAllBytes(ProgressFile, other);
         var settings = Expected.Settings(1, false, true, "de");
         File.WriteAllBytes(SettingsFile, settings);
 
+        using var log = Log.Capture();
         Start();
 
         Assert.True(SaveLoad.FirstLaunch);
         Assert.Equal(Expected.DefaultProgress, File.ReadAllBytes(ProgressFile));
+        Assert.Equal(other, File.ReadAllBytes($"{ProgressFile}.v{version}"));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("progress.dat", warning.Message);
+        Assert.Contains($"version {version}", warning.Message);
+        Assert.Contains("version 4", warning.Message);
         Assert.Equal(settings, File.ReadAllBytes(SettingsFile));
         Assert.False(File.Exists(ProgressFile + ".corrupt"));
         Assert.Equal(0, GameController.LevelIndex);
@@ -188,16 +198,18 @@ public class SaveFileTests : RuntimeTestBase
     }
 
     [Fact]
-    public void SettingsOfAnotherVersionAreReplacedAndFirstLaunchStaysFalse()
+    public void SettingsOfAnotherVersionAreKeptAsideAndFirstLaunchStaysFalse()
     {
         Start();
-        File.WriteAllBytes(SettingsFile, Expected.Settings(2, false, true, "ru"));
+        var other = Expected.Settings(3, false, true, "ru");
+        File.WriteAllBytes(SettingsFile, other);
         Restart();
 
         Start();
 
         Assert.False(SaveLoad.FirstLaunch);
         Assert.Equal(Expected.DefaultSettings, File.ReadAllBytes(SettingsFile));
+        Assert.Equal(other, File.ReadAllBytes(SettingsFile + ".v3"));
         Assert.Equal("en", Settings.LangCode);
     }
 
@@ -255,20 +267,57 @@ public class SaveFileTests : RuntimeTestBase
     [Theory]
     [InlineData("truncated")]
     [InlineData("random")]
-    public void UndecodableSettingsAreKeptAsCorrupt(string what)
+    public void UndecodableSettingsAreKeptAsCorruptBesideAnOlderCopy(string what)
     {
         Start();
         var good = File.ReadAllBytes(SettingsFile);
         var bad = what == "truncated" ? good[..^1] : Enumerable.Range(0, 269).Select(i => (byte)(i * 37 + 11)).ToArray();
         File.WriteAllBytes(SettingsFile, bad);
-        File.WriteAllBytes(SettingsFile + ".corrupt", [1, 2, 3]); // an older copy is replaced
+        File.WriteAllBytes(SettingsFile + ".corrupt", [1, 2, 3]); // an older copy, which may be the one that matters
         Restart();
 
         Start();
 
         Assert.False(SaveLoad.FirstLaunch);
         Assert.Equal(Expected.DefaultSettings, File.ReadAllBytes(SettingsFile));
-        Assert.Equal(bad, File.ReadAllBytes(SettingsFile + ".corrupt"));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(SettingsFile + ".corrupt"));
+        Assert.Equal(bad, File.ReadAllBytes(SettingsFile + ".corrupt.1"));
+    }
+
+    [Fact]
+    public void KeptAsideCopiesAreNumberedAndTheNewestFiveStay()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ProgressFile)!);
+        var damaged = new List<byte[]>();
+        for (int start = 0; start < 7; start++)
+        {
+            var bad = Expected.Progress("P" + start, start, 10 * start, 0, Expected.DefaultWeapons, Expected.DefaultMoves)[..^1];
+            damaged.Add(bad);
+            File.WriteAllBytes(ProgressFile, bad);
+            Restart();
+            Start();
+        }
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(ProgressFile)!, "progress.dat.corrupt*").Select(f => Path.GetFileName(f)!).Order().ToArray();
+        Assert.Equal(["progress.dat.corrupt.2", "progress.dat.corrupt.3", "progress.dat.corrupt.4", "progress.dat.corrupt.5", "progress.dat.corrupt.6"], kept);
+        for (int n = 2; n < 7; n++) Assert.Equal(damaged[n], File.ReadAllBytes($"{ProgressFile}.corrupt.{n}"));
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesOfKilledRunsAreRemovedAtStart()
+    {
+        var dir = Path.GetDirectoryName(ProgressFile)!;
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "progress.dat.tmp"), [1]);          // an older build's name
+        File.WriteAllBytes(Path.Combine(dir, "progress.dat.999999999.tmp"), [2]); // a process that is gone
+        string mine = SafeFile.TempPathFor(Path.Combine(dir, "other.dat"));
+        File.WriteAllBytes(mine, [3]);                                           // a running process's
+
+        Start();
+
+        Assert.False(File.Exists(Path.Combine(dir, "progress.dat.tmp")));
+        Assert.False(File.Exists(Path.Combine(dir, "progress.dat.999999999.tmp")));
+        Assert.True(File.Exists(mine));
     }
 
     [Fact]

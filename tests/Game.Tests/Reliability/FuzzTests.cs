@@ -36,5 +36,15 @@ public class FuzzTests : RuntimeTestBase
         var result = Fuzzers.FuzzSaves(Cases, 3, TimeSpan.FromMinutes(2), Path.Combine(DataDir, "fuzz"));
         Assert.True(result.Outcomes.GetValueOrDefault("load: accepted") > 0, result.ToString());
         Assert.True(result.Outcomes.GetValueOrDefault("load: refused") > 0, result.ToString());
+        Assert.Equal(result.Outcomes["load: refused"], result.Outcomes.GetValueOrDefault("refused: kept aside"));
+    }
+
+    [Fact]
+    public void TableFuzzingMeetsBytesThatAreNotUtf8AndOversizedTables()
+    {
+        var result = Fuzzers.FuzzTables(Cases, 4, TimeSpan.FromMinutes(2), Table);
+        Assert.True(result.Escaped.Count == 0, result.ToString());
+        Assert.True(result.Outcomes.GetValueOrDefault("bytes: invalid UTF-8, warned once") > 100, result.ToString());
+        Assert.Equal(Cases / 500, result.Outcomes.GetValueOrDefault("bytes: oversized, refused"));
     }
 }

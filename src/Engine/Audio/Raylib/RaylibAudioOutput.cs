@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Audio.RaylibBackend;
 
 /// <summary>
 /// The sound card through one raylib audio stream. The main thread pushes mixed samples into a
@@ -34,12 +34,25 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         prefill = sampleRate / 20;                    // a 50 ms cushion over frame-time jitter
     }
 
-    /// <summary>Opens the default playback device; null when there is none.</summary>
+    // The level the window keeps raylib's own messages at.
+    const TraceLogLevel WindowLogLevel = TraceLogLevel.Warning;
+
+    /// <summary>
+    /// Opens the default playback device; null when there is none. The sound libraries'
+    /// own complaints about a missing device are kept quiet: the caller says it once.
+    /// </summary>
     public static RaylibAudioOutput? TryOpen(int sampleRate)
     {
         try
         {
-            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            AlsaMessages.Silence();
+            try { Raylib.InitAudioDevice(); }
+            finally
+            {
+                AlsaMessages.Restore();
+                Raylib.SetTraceLogLevel(WindowLogLevel);
+            }
             if (!Raylib.IsAudioDeviceReady()) return null;
             var o = new RaylibAudioOutput(sampleRate);
             Raylib.SetAudioStreamBufferSizeDefault(1024);

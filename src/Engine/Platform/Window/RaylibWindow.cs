@@ -12,19 +12,24 @@ public sealed class RaylibWindow : IInputSource, IDisposable
     bool open;
     bool lastFocused = true;
 
-    public int Width => RL.GetScreenWidth();
-    public int Height => RL.GetScreenHeight();
+    /// <summary>The framebuffer's size in pixels, which is what is drawn. raylib's screen size keeps
+    /// the windowed size through a fullscreen switch, so it is not used here.</summary>
+    public int Width => RL.GetRenderWidth();
+    public int Height => RL.GetRenderHeight();
 
     public void Open(int width, int height, string title)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampled back buffer: the renderer anti-aliases the scene itself (multisampled
+        // off-screen buffers, or FXAA on a software rasteriser) and the UI draws its own smooth edges.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
         RL.SetWindowMinSize(480, 270);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         open = RL.IsWindowReady();
         if (!open) throw new InvalidOperationException("The window could not be opened (no display?)");
-        Camera.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Camera.ScreenSize = new Vector2(Width, Height);
+        RaylibPointerTaps.Install();
     }
 
     public bool CloseRequested => open && RL.WindowShouldClose();
@@ -43,10 +48,12 @@ public sealed class RaylibWindow : IInputSource, IDisposable
 
     public void Poll(InputSnapshot s)
     {
-        int h = RL.GetScreenHeight();
+        int h = Height;
         var m = RL.GetMousePosition();
         s.pointer = new Vector2(m.X, h - m.Y);
         s.pointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        // A click shorter than a frame is down and up again before we look: count its edges too.
+        RaylibPointerTaps.Take(out s.pointerPresses, out s.pointerReleases);
         s.scroll = RL.GetMouseWheelMoveV();
         foreach (var (k, rl) in keyMap) s.keys[(int)k] = RL.IsKeyDown(rl);
         // A tap shorter than a frame is down and up again before we look: count it as held this frame.
@@ -54,28 +61,33 @@ public sealed class RaylibWindow : IInputSource, IDisposable
             if (keyIndex.TryGetValue(code, out var key)) s.keys[(int)key] = true;
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 32 && c != 127) s.typed.Append(char.ConvertFromUtf32(c));
-        s.gamepadConnected = RL.IsGamepadAvailable(0);
-        if (s.gamepadConnected)
+        s.gamepadConnected = ReadPad(0, s.pad, ref s.leftStick);
+        s.gamepad2Connected = ReadPad(1, s.pad2, ref s.leftStick2);
+    }
+
+    /// <summary>One gamepad's buttons and left stick (y up); all released when it is not there.</summary>
+    static bool ReadPad(int index, bool[] pad, ref Vector2 stick)
+    {
+        if (!RL.IsGamepadAvailable(index))
         {
-            s.pad[(int)GamepadButton.FaceDown] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown);
-            s.pad[(int)GamepadButton.FaceRight] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight);
-            s.pad[(int)GamepadButton.FaceLeft] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft);
-            s.pad[(int)GamepadButton.FaceUp] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp);
-            s.pad[(int)GamepadButton.DpadLeft] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft);
-            s.pad[(int)GamepadButton.DpadRight] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight);
-            s.pad[(int)GamepadButton.DpadUp] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp);
-            s.pad[(int)GamepadButton.DpadDown] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown);
-            s.pad[(int)GamepadButton.LeftShoulder] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftTrigger1);
-            s.pad[(int)GamepadButton.RightShoulder] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger1);
-            s.pad[(int)GamepadButton.Start] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight);
-            s.pad[(int)GamepadButton.Select] = RL.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleLeft);
-            s.leftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            Array.Clear(pad);
+            stick = Vector2.Zero;
+            return false;
         }
-        else
-        {
-            Array.Clear(s.pad);
-            s.leftStick = Vector2.Zero;
-        }
+        pad[(int)GamepadButton.FaceDown] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.RightFaceDown);
+        pad[(int)GamepadButton.FaceRight] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.RightFaceRight);
+        pad[(int)GamepadButton.FaceLeft] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.RightFaceLeft);
+        pad[(int)GamepadButton.FaceUp] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.RightFaceUp);
+        pad[(int)GamepadButton.DpadLeft] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.LeftFaceLeft);
+        pad[(int)GamepadButton.DpadRight] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.LeftFaceRight);
+        pad[(int)GamepadButton.DpadUp] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.LeftFaceUp);
+        pad[(int)GamepadButton.DpadDown] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.LeftFaceDown);
+        pad[(int)GamepadButton.LeftShoulder] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.LeftTrigger1);
+        pad[(int)GamepadButton.RightShoulder] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.RightTrigger1);
+        pad[(int)GamepadButton.Start] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.MiddleRight);
+        pad[(int)GamepadButton.Select] = RL.IsGamepadButtonDown(index, Raylib_cs.GamepadButton.MiddleLeft);
+        stick = new Vector2(RL.GetGamepadAxisMovement(index, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(index, GamepadAxis.LeftY));
+        return true;
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()
@@ -84,6 +96,7 @@ public sealed class RaylibWindow : IInputSource, IDisposable
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         list.AddRange(new[]
         {
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),

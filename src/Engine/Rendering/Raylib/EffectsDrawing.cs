@@ -42,7 +42,10 @@ public sealed unsafe partial class RaylibRenderer
             {
                 var ps = particles[i];
                 if (!ps.Visible || ps.Additive != additive || ps.ParticleCount == 0) continue;
+                bool onTop = ps.OnTop;
+                if (onTop) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthTest(); }
                 DrawParticles(ps, right, up);
+                if (onTop) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
             }
             if (additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
         }

@@ -31,12 +31,13 @@ void main() {
   gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    const string FragmentShader = @"#version 330
+    // Compiled with SHADOW_SAMPLER and SHADOW_TAPS defined for the device (see ShadowTaps).
+    const string FragmentShader = @"
 in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
 uniform float unlit; uniform float smoothness; uniform float metallic; uniform vec3 emission;
-uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowTexel;
+uniform SHADOW_SAMPLER shadowMap; uniform float shadowOn; uniform float shadowTexel;
 uniform vec3 fogColor; uniform vec2 fogRange; uniform float fogOn;
 uniform vec3 skyTop; uniform vec3 skyHorizon;
 out vec4 finalColor;
@@ -44,40 +45,57 @@ float shadowAt(vec3 n) {
   vec3 p = fragLight;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float bias = max(0.004 * (1.0 - dot(n, -lightDir)), 0.0012);
+  float z = p.z - bias;
+#if SHADOW_TAPS == 1
+  // One filtered compare: the sampler weighs the four nearest texels' verdicts.
+  return 1.0 - texture(shadowMap, vec3(p.xy, z));
+#else
   // Four taps on a rotated grid: soft enough edges at a third of the cost of a 3x3 kernel.
-  float z = p.z - bias, s = 0.0;
+  float s = 0.0;
   s += z > texture(shadowMap, p.xy + vec2(-0.4, -1.2) * shadowTexel).r ? 1.0 : 0.0;
   s += z > texture(shadowMap, p.xy + vec2(1.2, -0.4) * shadowTexel).r ? 1.0 : 0.0;
   s += z > texture(shadowMap, p.xy + vec2(0.4, 1.2) * shadowTexel).r ? 1.0 : 0.0;
   s += z > texture(shadowMap, p.xy + vec2(-1.2, 0.4) * shadowTexel).r ? 1.0 : 0.0;
   return s * 0.25;
+#endif
 }
 void main() {
   vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-  vec3 n = normalize(fragNormal);
-  vec3 v = normalize(viewPos - fragPos);
-  if (dot(n, v) < 0.0) n = -n; // culling is off: light the side we see
-  float ndl = dot(n, -lightDir);
-  float diff = max(ndl, 0.0);
-  float shade = shadowOn > 0.5 && ndl > 0.0 ? 1.0 - shadowAt(n) : 1.0;
-  vec3 h = normalize(v - lightDir);
-  float gloss = 8.0 + smoothness * smoothness * 180.0;
-  float specular = pow(max(dot(n, h), 0.0), gloss) * (0.15 + smoothness * 1.1) * step(0.0, ndl);
-  vec3 specCol = mix(lightColor, lightColor * base.rgb * 1.6, metallic);
-  float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-  // Soft sky-and-ground ambient: surfaces facing up get a little more than those facing down.
-  vec3 amb = ambient * (0.8 + 0.3 * n.y);
-  vec3 albedo = base.rgb * (1.0 - metallic * 0.55);
-  // Metals mirror the sky: bright above the horizon, the ground's darker tone below it.
-  vec3 r = reflect(-v, n);
-  vec3 env = r.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : skyHorizon * 0.45;
-  vec3 mirror = env * metallic * smoothness * mix(base.rgb, vec3(1.0), 0.35) * (0.55 + 0.45 * fres);
-  vec3 lit = albedo * (amb + lightColor * diff * shade) + specCol * specular * shade + mirror
-           + ambient * fres * 0.18 + emission;
-  vec3 col = mix(lit, base.rgb, unlit);
+  vec3 toEye = viewPos - fragPos;
+  float dist = length(toEye);
+  vec3 col = base.rgb;
+  // The branches below test uniforms: every pixel of a draw goes the same way, so the work a
+  // material does not need (lighting when unlit, the sky mirror when not metallic) costs nothing.
+  if (unlit < 0.5) {
+    vec3 n = normalize(fragNormal);
+    vec3 v = toEye / max(dist, 1e-6);
+    float nv = dot(n, v);
+    if (nv < 0.0) { n = -n; nv = -nv; } // culling is off: light the side we see
+    float ndl = dot(n, -lightDir);
+    float diff = max(ndl, 0.0);
+    float shade = shadowOn > 0.5 && ndl > 0.0 ? 1.0 - shadowAt(n) : 1.0;
+    vec3 h = normalize(v - lightDir);
+    float gloss = 8.0 + smoothness * smoothness * 180.0;
+    float specular = pow(max(dot(n, h), 0.0), gloss) * (0.15 + smoothness * 1.1) * step(0.0, ndl);
+    vec3 specCol = mix(lightColor, lightColor * base.rgb * 1.6, metallic);
+    float rim = 1.0 - nv;
+    float fres = rim * rim * rim;
+    // Soft sky-and-ground ambient: surfaces facing up get a little more than those facing down.
+    vec3 amb = ambient * (0.8 + 0.3 * n.y);
+    vec3 albedo = base.rgb * (1.0 - metallic * 0.55);
+    vec3 mirror = vec3(0.0);
+    if (metallic * smoothness > 0.0) {
+      // Metals mirror the sky: bright above the horizon, the ground's darker tone below it.
+      vec3 r = reflect(-v, n);
+      vec3 env = r.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : skyHorizon * 0.45;
+      mirror = env * metallic * smoothness * mix(base.rgb, vec3(1.0), 0.35) * (0.55 + 0.45 * fres);
+    }
+    col = albedo * (amb + lightColor * diff * shade) + specCol * specular * shade + mirror
+        + ambient * fres * 0.18 + emission;
+  }
   if (fogOn > 0.5) {
-    float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    col = mix(col, fogColor, f * f * (1.0 - unlit * 0.0));
+    float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    col = mix(col, fogColor, f * f);
   }
   finalColor = vec4(col, base.a);
 }";
@@ -97,7 +115,6 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     bool ready;
     readonly Dictionary<(Engine.Mesh mesh, int sub), (Raylib_cs.Mesh mesh, int version)> meshes = new();
     readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D tex, int version)> textures = new();
-    string? screenshotPath;
     Raylib_cs.Texture2D white;
 
     // Shadow map: a depth-only framebuffer seen from the sun.
@@ -106,9 +123,12 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     Matrix4x4 lightVP;
     bool shadowsThisFrame;
 
-    // Scaled 3D target.
-    RenderTexture2D sceneTarget;
-    int sceneW, sceneH;
+    // The 3D scene is drawn off-screen at the render scale, then put on the frame in one pass. Where
+    // multisampling is cheap the frame itself is a multisampled buffer resolved into the window at
+    // the end (the window's own back buffer has a single sample).
+    readonly OffscreenTarget sceneTarget = new(1);
+    OffscreenTarget? frameTarget;
+    readonly ScenePresenter presenter = new();
 
     bool drawing;
     readonly Stopwatch frameClock = Stopwatch.StartNew();
@@ -118,18 +138,27 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     /// <summary>Size of the last 3D buffer drawn (scaled window size).</summary>
     public (int width, int height) SceneBufferSize { get; private set; }
 
-    /// <summary>Writes a PNG of the next drawn frame through the engine's encoder.</summary>
-    public void RequestScreenshot(string path) => screenshotPath = path;
-
-    /// <summary>True until a requested screenshot has been written.</summary>
-    public bool ScreenshotPending => screenshotPath != null;
-
     /// <summary>Made after the window has opened: the device's tier is known before the first scene loads.</summary>
     public RaylibRenderer() => DetectTier();
 
+    /// <summary>
+    /// Shadow-map lookups per lit pixel. A software rasteriser pays for every texture read, so it
+    /// takes one filtered compare (the sampler weighs four texels); GPUs take four for softer edges.
+    /// </summary>
+    static int ShadowTaps => Graphics.softwareRasterizer ? 1 : 4;
+
+    /// <summary>
+    /// Multisampling where it is cheap; a software rasteriser resolves it slowly and smooths edges
+    /// with FXAA in the pass that puts the scene on the window instead.
+    /// </summary>
+    static int FrameSamples => Graphics.softwareRasterizer ? 1 : 4;
+
     void Init()
     {
-        shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+        GlNative.Load();
+        string defines = ShadowTaps == 1 ? "#version 330\n#define SHADOW_TAPS 1\n#define SHADOW_SAMPLER sampler2DShadow\n"
+            : "#version 330\n#define SHADOW_TAPS 4\n#define SHADOW_SAMPLER sampler2D\n";
+        shader = RL.LoadShaderFromMemory(VertexShader, defines + FragmentShader);
         material = RL.LoadMaterialDefault();
         white = material.Maps[0].Texture;
         locLightDir = RL.GetShaderLocation(shader, "lightDir");
@@ -158,6 +187,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         depthMaterial.Shader = depthShader;
 
         InitEffects();
+        presenter.Init();
         gpuTimer.Init();
         Graphics.gpuTimingAvailable = gpuTimer.Available;
         ScreenCapture.Backend = this;
@@ -167,20 +197,26 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
     static void DetectTier()
     {
-        string name = GpuTimer.RendererName();
+        string name = GlNative.RendererName();
         Graphics.deviceName = name;
         // Every GL 3.3 desktop device carries real-time shadows, a software rasteriser included (it
         // is the weakest we run on: tier 2). A device we cannot name is treated the same way.
-        bool software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+        bool software = IsSoftwareRasterizer(name);
+        Graphics.softwareRasterizer = software;
         Graphics.activeTier = name.Length == 0 || software ? GraphicsTier.Tier2 : GraphicsTier.Tier3;
     }
+
+    /// <summary>True for Mesa's CPU rasterisers, named by their GL renderer string.</summary>
+    internal static bool IsSoftwareRasterizer(string rendererName) =>
+        rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
     public override void Render()
     {
         if (!ready) Init();
         if (drawing) Present(); // the previous frame was never presented (FrameEnd skipped)
-        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        // The framebuffer's size, not the window's: they differ after a fullscreen switch.
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         Camera.ScreenSize = new Vector2(w, h);
         RL.BeginDrawing();
         drawing = true;
@@ -192,22 +228,21 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         if (shadowsThisFrame) DrawShadowMap(light!, Camera.Main ?? cams[0]);
 
         var (sw, sh) = ScalableBufferManager.ScaledSize(w, h);
-        bool scaled = sw != w || sh != h;
         SceneBufferSize = (sw, sh);
-        if (scaled)
-        {
-            // The target keeps the window's size and the scene uses its lower-left corner, so a
-            // new scale costs a viewport change rather than a new buffer.
-            EnsureSceneTarget(w, h);
-            RL.BeginTextureMode(sceneTarget);
-            Rlgl.Viewport(0, 0, sw, sh);
-        }
-        DrawBackground(cams, w, h); // 2D coordinates span the whole target and map onto the viewport
+        if (FrameSamples > 1) frameTarget ??= new OffscreenTarget(FrameSamples);
+        bool multisampled = frameTarget != null && frameTarget.Ensure(w, h);
+        // At full scale a multisampled frame takes the scene directly; otherwise it goes through a texture.
+        bool direct = multisampled && sw == w && sh == h;
+        if (direct) frameTarget!.Begin(w, h);
+        else { sceneTarget.Ensure(w, h); sceneTarget.Begin(sw, sh); }
+        var clear = cams.Count > 0 ? cams[0].backgroundColor : Engine.Color.Black;
+        RL.ClearBackground(ToRl(RenderSettings.skyGradient ? RenderSettings.skyHorizonColor : clear));
         for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], light, sw, sh, i == 0);
-        if (scaled)
+        if (!direct)
         {
-            RL.EndTextureMode();
-            RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            sceneTarget.End();
+            if (multisampled) frameTarget!.Begin(w, h);
+            presenter.Draw(sceneTarget, sw, sh, w, h, antiAlias: !multisampled);
         }
 
         var passes = RenderRegistry.Passes;
@@ -217,27 +252,17 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             catch (Exception e) { Log.Exception(e); }
         }
         Rlgl.DrawRenderBatchActive();
+        if (multisampled)
+        {
+            frameTarget!.End();
+            frameTarget.ResolveToWindow();
+        }
         gpuTimer.End();
     }
 
     public override void FrameEnd()
     {
-        if (!drawing) return;
-        if (screenshotPath != null)
-        {
-            try
-            {
-                var shot = CaptureScreen();
-                var rgb = new Engine.Texture2D(shot.Width, shot.Height, TextureFormat.RGB24, false);
-                rgb.CopyBlockFrom(shot, 0, 0, shot.Width, shot.Height);
-                var full = Path.GetFullPath(screenshotPath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllBytes(full, rgb.EncodeToPNG());
-            }
-            catch (Exception e) { Log.Error($"Cannot write the screenshot {screenshotPath}: {e.Message}"); }
-            screenshotPath = null;
-        }
-        Present();
+        if (drawing) Present();
     }
 
     void Present()
@@ -257,30 +282,22 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         return null;
     }
 
-    void DrawBackground(List<Camera> cams, int w, int h)
-    {
-        var bg = cams.Count > 0 ? cams[0].backgroundColor : Engine.Color.Black;
-        RL.ClearBackground(ToRl(RenderSettings.skyGradient ? RenderSettings.skyHorizonColor : bg));
-        if (RenderSettings.skyGradient)
-            RL.DrawRectangleGradientV(0, 0, w, h * 3 / 4, ToRl(RenderSettings.skyTopColor), ToRl(RenderSettings.skyHorizonColor));
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    void EnsureSceneTarget(int w, int h)
-    {
-        if (sceneW == w && sceneH == h && sceneTarget.Id != 0) return;
-        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
-        sceneTarget = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        sceneW = w; sceneH = h;
-    }
-
     void EnsureShadowMap(int size)
     {
         if (shadowFbo != 0 && shadowSize == size) return;
         if (shadowFbo != 0) { Rlgl.UnloadFramebuffer(shadowFbo); Rlgl.UnloadTexture(shadowDepth); }
         shadowFbo = Rlgl.LoadFramebuffer();
         shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
+        if (ShadowTaps == 1 && GlNative.Available)
+        {
+            // A compare sampler with linear filtering returns the lit fraction of the four nearest texels.
+            GlNative.BindTexture(GlNative.GL_TEXTURE_2D, shadowDepth);
+            GlNative.TexParameteri(GlNative.GL_TEXTURE_2D, GlNative.GL_TEXTURE_COMPARE_MODE, (int)GlNative.GL_COMPARE_REF_TO_TEXTURE);
+            GlNative.TexParameteri(GlNative.GL_TEXTURE_2D, GlNative.GL_TEXTURE_COMPARE_FUNC, (int)GlNative.GL_LEQUAL);
+            GlNative.TexParameteri(GlNative.GL_TEXTURE_2D, GlNative.GL_TEXTURE_MIN_FILTER, (int)GlNative.GL_LINEAR);
+            GlNative.TexParameteri(GlNative.GL_TEXTURE_2D, GlNative.GL_TEXTURE_MAG_FILTER, (int)GlNative.GL_LINEAR);
+            GlNative.BindTexture(GlNative.GL_TEXTURE_2D, 0);
+        }
         Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(shadowFbo)) Log.Warning("The shadow framebuffer is incomplete; shadows may be missing");
         shadowSize = size;
@@ -400,6 +417,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         for (int pass = 0; pass < 2; pass++)
         {
             bool transparent = pass == 1;
+            // The sky goes behind the opaque meshes, where nothing covers it, and under the see-through ones.
+            if (transparent && first) DrawSky(cam);
             for (int i = 0; i < opaque.Count; i++)
             {
                 var r = opaque[transparent ? opaque.Count - 1 - i : i].r; // see-through parts far first
@@ -447,7 +466,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         RL.SetShaderValue(shader, locMetal, mat?.metallic ?? 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame && r.receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
         var e = mat?.emission ?? Engine.Color.Black;
-        SetVec3(locEmission, new Vector3(e.r, e.g, e.b));
+        var added = r.addedEmission;
+        SetVec3(locEmission, new Vector3(e.r + added.r, e.g + added.g, e.b + added.b));
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
     }
 
@@ -462,7 +482,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             float t = cam.orthographicSize, rr = t * aspect;
             return GlOrtho(-rr, rr, -t, t, n, f);
         }
-        float fy = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
+        float fy = 1f / MathF.Tan(cam.VerticalFieldOfView(aspect) * Mathf.Deg2Rad / 2f);
         return new Matrix4x4(
             fy / aspect, 0, 0, 0,
             0, fy, 0, 0,
@@ -611,7 +631,10 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             RL.UnloadShader(shader);
             RL.UnloadShader(depthShader);
             if (shadowFbo != 0) { Rlgl.UnloadFramebuffer(shadowFbo); Rlgl.UnloadTexture(shadowDepth); shadowFbo = 0; }
-            if (sceneTarget.Id != 0) { RL.UnloadRenderTexture(sceneTarget); sceneTarget = default; }
+            sceneTarget.Dispose();
+            frameTarget?.Dispose();
+            frameTarget = null;
+            presenter.Dispose();
             ShutdownEffects();
             gpuTimer.Dispose();
             if (ScreenCapture.Backend == this) ScreenCapture.Backend = null;

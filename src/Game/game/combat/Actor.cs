@@ -83,7 +83,9 @@ public class Actor : Behaviour, IFighter, ICharacterOwner
         if (Dead) return;
         if (canvas != null)
         {
-            if (!canvas.ActiveSelf) canvas.SetActive(true);
+            // A replay shows where the fighters were, not where their labels stand now.
+            bool shown = !ReplayDirector.Playing;
+            if (canvas.ActiveSelf != shown) canvas.SetActive(shown);
             var cam = Utils.Helpers.MainCamera;
             if (cam != null) canvas.Transform.Rotation = cam.Transform.Rotation;
             var p = Pos;

@@ -21,6 +21,11 @@ public class PlayerInput : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
     public Image? startPoint;
     public Image? endPoint;
     public GameObject? hint;
+    /// <summary>
+    /// The surface of a fighter on the right of the screen: its drags are read as if seen from the
+    /// other side, so a drag toward the opponent (screen-left) is a dodge forward.
+    /// </summary>
+    public bool mirrored;
 
     /// <summary>The player's fighter listens here; nothing in the swipe surface raises it.</summary>
     public event OnMove? onMove;
@@ -97,7 +102,14 @@ public class PlayerInput : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
     /// The dodge a held drag asks for: right within 20 degrees of straight right, left from 170 to
     /// 200 degrees, and only beyond <see cref="MinDist"/>. Asked every frame while the finger is down.
     /// </summary>
-    public bool TryGetDragMove(out Moves move) => DragRule(Dragging, Dist, Angle, out move);
+    public bool TryGetDragMove(out Moves move) => DragRule(Dragging, Dist, mirrored ? Mirror(Angle) : Angle, out move);
+
+    /// <summary>The direction of a drag seen from the other side of the screen: left and right swap.</summary>
+    public static float Mirror(float angle)
+    {
+        float a = 180f - angle;
+        return a > 180f ? a - 360f : a;
+    }
 
     public static bool DragRule(bool dragging, float dist, float angle, out Moves move)
     {

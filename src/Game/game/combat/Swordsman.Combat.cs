@@ -21,7 +21,8 @@ public partial class Swordsman
         if (Dead || GameController.GameState != GameStates.Game) return;
         var attacker = isPlayer ? Enemy : Player;
         float damage = attacker != null ? attacker.Damage : BaseDamage;
-        if (isPlayer) damage *= Mathf.Lerp(0.5f, 1f, HPRatio);
+        // The player's edge near death belongs to the campaign; a versus fight is even.
+        if (isPlayer && !versus) damage *= Mathf.Lerp(0.5f, 1f, HPRatio);
         HP -= damage;
         voice?.PlaySound("pain");
         character?.Hip?.AddForce(new Vector3(0, 0, isPlayer ? -1000f : 1000f), ForceMode.Force);
@@ -48,14 +49,16 @@ public partial class Swordsman
             if (Enemy == null) return;
             fall = -Vector3.UnitZ;
             Player = null;
-            GameController.GameOver(false);
+            if (versus) Versus.Finish(Versus.Right);
+            else GameController.GameOver(false);
         }
         else
         {
             if (Player == null) return;
             Enemy = null;
             fall = Vector3.UnitZ;
-            GameController.GameOver(true);
+            if (versus) Versus.Finish(Versus.Left);
+            else GameController.GameOver(true);
         }
         var ch = character;
         if (ch != null && ch.IsKinematic) ch.IsKinematic = false;
@@ -72,7 +75,7 @@ public partial class Swordsman
         StopAllCoroutines();
         SetFace("wasted");
         HideLabel();
-        if (!isPlayer)
+        if (!isPlayer && !versus)
         {
             var player = Player;
             float ratio = player != null ? player.HPRatio : 0f;

@@ -37,6 +37,12 @@ public partial class Swordsman
             }
             return;
         }
+        if (versus)
+        {
+            var input = Versus.RightInput;
+            if (Player != null && input != null) ApplyDragRule(input);
+            return;
+        }
 
         if (GameController.GameState != GameStates.Game || Player == null || actionCooldown > 0f) return;
         Moves[] set;
@@ -46,14 +52,10 @@ public partial class Swordsman
         OnMove(Utils.RandomElement(set));
     }
 
-    /// <summary>A held horizontal drag longer than the minimum dodges forward (right) or back (left).</summary>
+    /// <summary>A held horizontal drag longer than the minimum dodges forward or back.</summary>
     void ApplyDragRule(PlayerInput input)
     {
-        if (!input.Dragging || input.Dist <= PlayerInput.MinDist) return;
-        float u = input.UnsignedAngle;
-        if (u <= 20f || u >= 340f) OnMove(Moves.RightMove);
-        u = input.UnsignedAngle;
-        if (u >= 170f && u <= 200f) OnMove(Moves.LeftMove);
+        if (input.TryGetDragMove(out var move)) OnMove(move);
     }
 
     protected override void FixedUpdate()

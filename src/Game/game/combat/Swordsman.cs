@@ -30,6 +30,7 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
     bool attacking;
     Vector3 actionPos;
     bool weaponAttack;
+    bool versus;
 
     public float ActionCooldown => actionCooldown;
     public float MoveCooldown => moveCooldown;
@@ -37,6 +38,9 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
     public float DamageMultiplier => damageMultiplier;
     public bool Attacking => attacking;
     public Vector3 ActionPos => actionPos;
+
+    /// <summary>Driven by a person in a local versus fight: no opponent logic, no handicaps either way.</summary>
+    public bool InVersus => versus;
 
     public override bool ReadyToAction => actionCooldown <= 0f;
     public override Vector3 Pos => character?.Hip != null ? character.Hip.Position : Transform.Position;
@@ -47,19 +51,28 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
         get
         {
             float d = weaponAttack ? damageMultiplier * BaseDamage : BodyDamage;
-            if (Enemy == this) d *= 0.85f;
+            if (Enemy == this && !versus) d *= 0.85f;
             return d;
         }
     }
 
     protected override void Start()
     {
-        SetNickname(Player == this ? GameController.PlayerName ?? "" : Utils.RandomElement(Utils.BotNicknames));
+        if (versus) SetNickname(Versus.SideName(isPlayer ? Versus.Left : Versus.Right));
+        else SetNickname(Player == this ? GameController.PlayerName ?? "" : Utils.RandomElement(Utils.BotNicknames));
         actionPos = Pos;
-        var weapon = isPlayer ? DataBase.GetWeapon(GameController.SelectedWeapon) : DataBase.GetRandomWeapon();
+        // In versus both sides fight with the weapon chosen in the shop.
+        var weapon = isPlayer || versus ? DataBase.GetWeapon(GameController.SelectedWeapon) : DataBase.GetRandomWeapon();
         // A saved weapon outside the catalogue leaves the fighter with the starter weapon.
         weapon ??= DataBase.GetWeapon(0);
         if (weapon != null) InitWeapon(weapon);
+    }
+
+    /// <summary>The player's fighter becomes player 1 of a versus fight that starts now.</summary>
+    internal void JoinVersus()
+    {
+        versus = true;
+        SetNickname(Versus.SideName(Versus.Left));
     }
 
     /// <summary>Puts the saved player name on the label again (after it changed).</summary>
@@ -76,7 +89,11 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
             var input = GameUI.Instance?.PlayerInput;
             if (input != null) input.onMove += OnMove;
         }
-        else Enemy = this;
+        else
+        {
+            Enemy = this;
+            versus = Versus.Active;
+        }
     }
 
     protected override void Disable()
@@ -102,12 +119,13 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
             weaponMesh.Transform.LocalScale = Vector3.One * weapon.Scale;
         }
         var mats = isPlayer && weapon.PlayerMaterials.Length > 0 ? weapon.PlayerMaterials : weapon.Materials;
-        if (weaponRenderer != null && mats.Length > 0) weaponRenderer.sharedMaterial = mats[0];
+        // One material per sub-mesh of the weapon (blade, edge, fittings).
+        if (weaponRenderer != null && mats.Length > 0) weaponRenderer.sharedMaterials = mats;
         animatorAnchor?.Animator?.SetFloat("Speed", weapon.Speed);
         damageMultiplier = weapon.DamageMultiplier;
         actionDelayMultiplier = 1f / weapon.Speed;
         attackDist = weapon.Range;
-        if (!isPlayer)
+        if (!isPlayer && !versus)
         {
             float t = Mathf.Clamp01(GameController.LevelIndex / 5f);
             damageMultiplier = Mathf.Lerp(0.5f, 1f, t) * weapon.DamageMultiplier;
@@ -147,7 +165,7 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
         if (attacking)
         {
             actionCooldown = actionDelayMultiplier * ActionTimeout;
-            if (!isPlayer) actionCooldown += Engine.Random.Range(0.2f, 0.3f);
+            if (!isPlayer && !versus) actionCooldown += Engine.Random.Range(0.2f, 0.3f);
         }
         else moveCooldown = ActionTimeout;
         EmotionSwitch(0.6f, "happy");

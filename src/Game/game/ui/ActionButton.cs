@@ -9,6 +9,8 @@ public class ActionButton : Behaviour
 {
     public Animator? animator;
     public AudioSource? source;
+    /// <summary>Whose fighter the button drives: <see cref="Versus.Left"/> (the player) or, in a versus fight, <see cref="Versus.Right"/>.</summary>
+    public int side = Versus.Left;
     bool rolling = true;
 
     public bool Rolling => rolling;
@@ -26,7 +28,7 @@ public class ActionButton : Behaviour
 
     public void Click(int move)
     {
-        if (!rolling) GameUI.Instance?.AttackAction(move);
+        if (!rolling) Versus.AttackAction(side, move);
     }
 
     public void ClickSound() => source?.Play();

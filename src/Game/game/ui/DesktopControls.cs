@@ -7,8 +7,11 @@ namespace Fendrel;
 /// <summary>
 /// Keyboard and gamepad through the touch paths: holding Right/D (stick or pad right) is a held
 /// drag to the right on the swipe surface and Left/A one to the left, so the drag rule stays the
-/// only rule; 1-4 (face buttons) press the shown attack buttons in screen order; Enter (start)
-/// presses the screen's main button; Escape pauses. Key hints show while keys were used last.
+/// only rule; no finger is on the screen, so an arrow at that edge shows instead of the drag
+/// marks. 1-4 (face buttons) press the shown attack buttons in screen order; Enter (start)
+/// presses the screen's main button; Escape (select) closes the topmost panel (pause, nickname,
+/// settings, shop) and only in a fight, with none open, pauses. Key hints show while keys were
+/// used last.
 /// </summary>
 public class DesktopControls : Behaviour
 {
@@ -16,6 +19,10 @@ public class DesktopControls : Behaviour
 
     public GameUI? ui;
     public PauseMenu? pause;
+    public SettingsPanel? settings;
+    public ShopTabs? shops;
+    /// <summary>Shown while a held key drags towards that side.</summary>
+    public GameObject? keyDragLeft, keyDragRight;
     /// <summary>The pre-game screen's play button, and the nickname panel's and end screen's main buttons.</summary>
     public Button? playButton, restartButton;
     /// <summary>Labels that show the keys; shown after a key or pad press, hidden after a touch or click.</summary>
@@ -35,9 +42,11 @@ public class DesktopControls : Behaviour
     /// <summary>-1, 0 or +1: the held horizontal direction of keys, stick or pad.</summary>
     public static int HeldDirection()
     {
+        // In a versus fight the arrows belong to the right-hand player.
+        bool arrows = !Versus.Active;
         int d = 0;
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetButton(GamepadButton.DpadRight) || Input.LeftStick.X > 0.5f) d++;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetButton(GamepadButton.DpadLeft) || Input.LeftStick.X < -0.5f) d--;
+        if ((arrows && Input.GetKey(Key.Right)) || Input.GetKey(Key.D) || Input.GetButton(GamepadButton.DpadRight) || Input.LeftStick.X > 0.5f) d++;
+        if ((arrows && Input.GetKey(Key.Left)) || Input.GetKey(Key.A) || Input.GetButton(GamepadButton.DpadLeft) || Input.LeftStick.X < -0.5f) d--;
         return d;
     }
 
@@ -45,10 +54,11 @@ public class DesktopControls : Behaviour
     {
         if (ui == null) return;
         ShowHints(Input.LastDevice != InputDevice.Pointer);
+        if (ReplayDirector.BlocksInput) return; // the replay takes every key while it plays
 
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Select))
         {
-            pause?.Toggle();
+            Back();
             return;
         }
         if (pause != null && pause.IsOpen)
@@ -56,7 +66,12 @@ public class DesktopControls : Behaviour
             if (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.Start)) pause.Resume();
             return;
         }
-        if (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.Start)) PressMain();
+        if (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.Start))
+        {
+            // The settings panel's main button closes it.
+            if (settings != null && settings.IsOpen) settings.Toggle();
+            else PressMain();
+        }
 
         var state = GameController.GameState;
         UpdateVirtualDrag(state == GameStates.Game ? HeldDirection() : 0);
@@ -65,6 +80,17 @@ public class DesktopControls : Behaviour
         if (hintsShown) NumberHints();
         for (int i = 0; i < AttackKeys.Length && i < shown.Count; i++)
             if (Input.GetKeyDown(AttackKeys[i]) || Input.GetButtonDown(AttackPads[i])) Press(shown[i]);
+    }
+
+    /// <summary>Closes the topmost open panel; with none open, pauses a fight.</summary>
+    public void Back()
+    {
+        var u = ui!;
+        if (pause != null && pause.IsOpen) pause.Resume();
+        else if (u.firstLaunch != null && u.firstLaunch.ActiveInHierarchy) { u.firstLaunch.SetActive(false); u.Click(); }
+        else if (settings != null && settings.IsOpen) settings.Toggle();
+        else if (shops != null && shops.IsActiveAndEnabled && shops.IsOpen) { shops.CloseAll(); u.Click(); }
+        else if (GameController.GameState == GameStates.Game) pause?.Pause();
     }
 
     void ShowHints(bool on)
@@ -108,13 +134,22 @@ public class DesktopControls : Behaviour
         }
         if (virtualDir != 0) surface.OnEndDrag(drag);
         virtualDir = dir;
+        ShowDragArrow(dir);
         if (dir == 0) return;
         var start = Centre(surface);
         drag.pressPosition = start;
         drag.position = start;
         surface.OnBeginDrag(drag);
+        // The marks show where a finger pressed and where it is; a key has neither.
+        surface.handlesHolder?.SetActive(false);
         Place(surface, dir);
         surface.OnDrag(drag);
+    }
+
+    void ShowDragArrow(int dir)
+    {
+        if (keyDragLeft != null && keyDragLeft.ActiveSelf != (dir < 0)) keyDragLeft.SetActive(dir < 0);
+        if (keyDragRight != null && keyDragRight.ActiveSelf != (dir > 0)) keyDragRight.SetActive(dir > 0);
     }
 
     void Place(PlayerInput surface, int dir)

@@ -4,12 +4,14 @@ using Tarnwick.GameKit;
 namespace Fendrel;
 
 /// <summary>
-/// The pause panel: Escape or losing the window's focus stops game time and sound, shows resume,
-/// restart and quit; resuming restores them. The slow-motion finish is left to run.
+/// The pause panel: Escape in a fight or losing the window's focus stops game time and sound,
+/// shows resume, restart (only during a fight: there is nothing to restart before one) and quit;
+/// resuming restores them. The slow-motion finish is left to run.
 /// </summary>
 public class PauseMenu : Behaviour
 {
     public GameObject? panel;
+    public GameObject? restartButton;
     float scaleBefore = 1f;
     bool open;
 
@@ -30,6 +32,7 @@ public class PauseMenu : Behaviour
         scaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
+        restartButton?.SetActive(state == GameStates.Game);
         panel?.SetActive(true);
         Runtime.SendPause(true);
     }

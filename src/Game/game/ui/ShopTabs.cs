@@ -2,23 +2,41 @@ using Engine;
 
 namespace Fendrel;
 
-/// <summary>Opens one shop panel at a time from the two tabs; both close with the pre-game screen.</summary>
+/// <summary>
+/// Opens one shop panel at a time from the two tabs (the open one's tab closes it again); while a
+/// shop is open the controls it would cover are hidden. Both close with the pre-game screen.
+/// </summary>
 public sealed class ShopTabs : Behaviour
 {
     public GameObject? weapons, moves;
+    /// <summary>Shown only while no shop is open.</summary>
+    public GameObject[] hiddenWhileOpen = Array.Empty<GameObject>();
+
+    public bool IsOpen => (weapons != null && weapons.ActiveSelf) || (moves != null && moves.ActiveSelf);
 
     public void ToggleWeapons() => Show(weapons, moves);
     public void ToggleMoves() => Show(moves, weapons);
 
-    static void Show(GameObject? open, GameObject? other)
-    {
-        other?.SetActive(false);
-        open?.SetActive(!open.ActiveSelf);
-    }
-
-    protected override void OnDisable()
+    public void CloseAll()
     {
         weapons?.SetActive(false);
         moves?.SetActive(false);
+        Refresh();
     }
+
+    void Show(GameObject? open, GameObject? other)
+    {
+        other?.SetActive(false);
+        open?.SetActive(!open.ActiveSelf);
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        bool open = IsOpen;
+        foreach (var go in hiddenWhileOpen)
+            if (go != null && go.ActiveSelf == open) go.SetActive(!open);
+    }
+
+    protected override void OnDisable() => CloseAll();
 }

@@ -121,7 +121,19 @@ public static class GameController
         // past the end: the missing entries count as not owned.
         boughtWeapons = Padded(data.BoughtWeapons, WeaponSlots);
         boughtMoves = Padded(data.BoughtMoves, MoveSlots);
-        if (selectedWeapon < 0 || selectedWeapon >= boughtWeapons.Length) selectedWeapon = 0;
+        ClampLoaded();
+    }
+
+    // A hand edit or an old bug can leave values play never makes; the game must not run at
+    // level -2 or hold a weapon the catalogue lacks. Said once; the next save writes them mended.
+    static void ClampLoaded()
+    {
+        int weapons = DataBase.Weapons.Count > 0 ? DataBase.Weapons.Count : boughtWeapons.Length;
+        var mended = new List<string>();
+        if (levelIndex < 0) { mended.Add($"level {levelIndex} -> 0"); levelIndex = 0; }
+        if (coins < 0) { mended.Add($"coins {coins} -> 0"); coins = 0; }
+        if (selectedWeapon < 0 || selectedWeapon >= weapons) { mended.Add($"weapon {selectedWeapon} -> 0"); selectedWeapon = 0; }
+        if (mended.Count > 0) Log.Warning($"Saved progress held values out of range, mended: {string.Join(", ", mended)}");
     }
 
     static bool[] Padded(bool[]? flags, int length)

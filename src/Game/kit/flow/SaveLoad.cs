@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 
 namespace Tarnwick.GameKit;
@@ -18,6 +19,8 @@ public interface ISaveable
 /// <summary>
 /// The two save files (progress and settings) in save/ under the data folder. Loaded once at
 /// start-up into two live records that are never replaced; every save writes a whole file.
+/// A file that cannot be used is moved aside, never deleted; a write that fails is logged once
+/// and the game plays on from memory, with <see cref="UnsavedChanges"/> set until one succeeds.
 /// </summary>
 public static partial class SaveLoad
 {
@@ -37,8 +40,24 @@ public static partial class SaveLoad
     /// <summary>Writes that failed since start.</summary>
     public static int FailedWrites { get; private set; }
 
+    /// <summary>True while the last save of either file failed: what changed since is in memory only.</summary>
+    public static bool UnsavedChanges
+    {
+        get { CollectLateWrites(); return failing.Count > 0; }
+    }
+
+    /// <summary>Why the latest failing save failed; <see cref="DiskProblem.None"/> while every save succeeds.</summary>
+    public static DiskProblem SaveProblem
+    {
+        get { CollectLateWrites(); return failing.Count == 0 ? DiskProblem.None : latestProblem; }
+    }
+
     // Files whose last write failed: a folder that stays unwritable is reported once, not at every save.
-    static readonly HashSet<string> failing = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, DiskProblem> failing = new(StringComparer.Ordinal);
+    static DiskProblem latestProblem;
+
+    // Files saved so far, whose writes may finish after their save returned (SafeFile.WriteWait).
+    static readonly HashSet<string> written = new(StringComparer.Ordinal);
 
     [RuntimeInitialize(StartupPhase.BeforeSceneLoad)]
     public static void Init()
@@ -46,6 +65,7 @@ public static partial class SaveLoad
         try
         {
             if (!Directory.Exists(DirPath)) Directory.CreateDirectory(DirPath);
+            RemoveStaleTemporaryFiles();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,8 +87,8 @@ public static partial class SaveLoad
     public static void SaveSettings(Settings.SettingsData data) => Save(data, SettingsPath);
 
     /// <summary>
-    /// Fills <paramref name="t"/> from the file. A file of another version is deleted; a file
-    /// that cannot be decoded is kept aside as "name.corrupt". Both count as a failed load.
+    /// Fills <paramref name="t"/> from the file. A file of another version is kept aside as
+    /// "name.vN", one that cannot be read or decoded as "name.corrupt"; both count as a failed load.
     /// </summary>
     internal static bool Load<T>(T t, string path) where T : class, ISaveable, new()
     {
@@ -77,21 +97,25 @@ public static partial class SaveLoad
         byte[] bytes;
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > MaxFileBytes)
+            long length;
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                KeepCorrupt(path, $"it is {fs.Length} bytes, more than {MaxFileBytes}", fs);
+                length = fs.Length;
+                bytes = length > MaxFileBytes ? [] : new byte[length];
+                if (length <= MaxFileBytes) fs.ReadExactly(bytes);
+            }
+            if (length > MaxFileBytes)
+            {
+                KeepCorrupt(path, $"it is {length} bytes, more than {MaxFileBytes}");
                 return false;
             }
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable (permissions, a device error): moved aside like a damaged file, so the
             // defaults written next do not destroy what may still be recovered.
             Log.Error($"Cannot read save file {path}: {e.Message}");
-            KeepCorrupt(path, e.Message, null);
+            KeepCorrupt(path, e.Message);
             return false;
         }
 
@@ -100,17 +124,16 @@ public static partial class SaveLoad
         catch (Exception e)
         {
             // Truncated, not this format, another class, other members or wrong value types.
-            KeepCorrupt(path, e.Message, null);
+            KeepCorrupt(path, e.Message);
             return false;
         }
 
-        if (record.Version != new T().GlobalVersion)
+        int expected = new T().GlobalVersion;
+        if (record.Version != expected)
         {
-            try { File.Delete(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Cannot delete outdated save file {path}: {e.Message}");
-            }
+            // A file of an older or newer game may still hold the player's progress.
+            KeepAside(path, ".v" + record.Version.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                aside => $"Save file {path} holds version {record.Version}, this game reads version {expected}; kept as {aside}, starting from defaults");
             return false;
         }
 
@@ -118,46 +141,67 @@ public static partial class SaveLoad
         return true;
     }
 
-    static void KeepCorrupt(string path, string reason, FileStream? open)
-    {
-        open?.Dispose();
-        string aside = path + ".corrupt";
-        Log.Warning($"Save file {path} cannot be read ({reason}); kept as {Path.GetFileName(aside)}, starting from defaults");
-        try { File.Move(path, aside, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot keep the unreadable save file {path} as {aside}: {e.Message}");
-        }
-    }
+    static void KeepCorrupt(string path, string reason) =>
+        KeepAside(path, ".corrupt", aside => $"Save file {path} cannot be read ({reason}); kept as {aside}, starting from defaults");
 
     /// <summary>
-    /// Writes a copy of <paramref name="t"/> atomically: a temporary file in the same folder,
-    /// flushed to disk, then moved over the old file. A failure is logged; the caller goes on.
+    /// Writes a copy of <paramref name="t"/> atomically (see <see cref="SafeFile.Replace"/>). A
+    /// failure is logged once while it lasts; the caller goes on.
     /// </summary>
     internal static void Save<T>(T t, string path) where T : class, ISaveable, new()
     {
+        long started = Stopwatch.GetTimestamp();
         WriteCount++;
+        if (keptInPlace.TryGetValue(path, out var blocked))
+        {
+            // An unusable file that could not be moved aside is not written over: it may be all the player has.
+            Failed(path, blocked, null);
+            return;
+        }
         var copy = new T();
         copy.Clone(t);
-        string temp = path + ".tmp";
+        written.Add(path);
         try
         {
-            byte[] bytes = Encode(copy);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            if (failing.Remove(path)) Log.Info($"Save file {path} written again");
+            // Not yet on the disk when the disk is slow: the result is collected when it comes.
+            if (SafeFile.Replace(path, Encode(copy))) Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            FailedWrites++;
-            if (failing.Add(path)) Log.Error($"Cannot write save file {path}: {e.Message.TrimEnd('.')}; play goes on, progress is kept in memory");
-            try { if (File.Exists(temp)) File.Delete(temp); }
-            catch (Exception) { /* nothing more to do; the next save overwrites it */ }
+            Failed(path, DiskProblems.Of(e), e);
         }
+        Stats.Add("save.count");
+        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Stats.Add("save.totalMs", ms);
+        if (ms > Stats.Get("save.maxMs")) Stats.Set("save.maxMs", ms);
+    }
+
+    static void Succeeded(string path)
+    {
+        if (failing.Remove(path)) Log.Info($"Save file {path} written again");
+    }
+
+    /// <summary>
+    /// Takes in the results of saves that finished after they returned (a slow disk; see
+    /// <see cref="SafeFile.WriteWait"/>): a failure is logged and held as any save's, a success clears it.
+    /// </summary>
+    public static void CollectLateWrites()
+    {
+        foreach (var path in written)
+        {
+            if (!SafeFile.TakeLateResult(path, out var failure)) continue;
+            if (failure == null) Succeeded(path);
+            else Failed(path, DiskProblems.Of(failure), failure);
+        }
+    }
+
+    static void Failed(string path, DiskProblem problem, Exception? e)
+    {
+        FailedWrites++;
+        latestProblem = problem;
+        if (failing.TryAdd(path, problem) && e != null)
+            Log.Error($"Cannot write save file {path}: {e.Message.TrimEnd('.')}; play goes on, progress is kept in memory");
+        else failing[path] = problem;
     }
 
     static SaveLoad() => Runtime.RegisterReset(Reset);
@@ -171,5 +215,8 @@ public static partial class SaveLoad
         WriteCount = 0;
         FailedWrites = 0;
         failing.Clear();
+        latestProblem = DiskProblem.None;
+        keptInPlace.Clear();
+        written.Clear();
     }
 }

@@ -34,7 +34,36 @@ public static class LanguageManager
         strings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         languageFile = Resources.Load<TextAsset>("languages");
         if (languageFile == null) Log.Error("No \"languages\" resource: every text shows its id");
+        else if (languageFile.Bytes.Length > MaxTableBytes)
+        {
+            // A table this size is no language table; reading it would stall start-up for seconds.
+            Log.Error($"The language table is {languageFile.Bytes.Length} bytes, more than {MaxTableBytes}: it is not read, every text shows its id");
+            languageFile = null;
+        }
+        else WarnOfInvalidUtf8(languageFile.Bytes);
         Load();
+    }
+
+    /// <summary>Largest language table read, in bytes.</summary>
+    public const int MaxTableBytes = 4 * 1024 * 1024;
+
+    // Bytes that are not UTF-8 show as replacement marks in the texts; say on which lines.
+    static void WarnOfInvalidUtf8(byte[] bytes)
+    {
+        var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
+        var bad = new List<int>();
+        int line = 1, start = 0;
+        for (int i = 0; i <= bytes.Length; i++)
+        {
+            if (i < bytes.Length && bytes[i] != (byte)'\n') continue;
+            try { utf8.GetCharCount(bytes, start, i - start); }
+            catch (DecoderFallbackException) { bad.Add(line); }
+            line++;
+            start = i + 1;
+        }
+        if (bad.Count == 0) return;
+        string lines = bad.Count <= 5 ? string.Join(", ", bad) : string.Join(", ", bad.Take(5)) + $" and {bad.Count - 5} more";
+        Log.Warning($"Language table: invalid UTF-8 on line{(bad.Count > 1 ? "s" : "")} {lines}; those texts show replacement marks");
     }
 
     public static bool IsLoaded() => strings != null;

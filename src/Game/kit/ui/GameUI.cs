@@ -36,6 +36,10 @@ public class GameUI : Behaviour
     public GameObject? endScreen;
     public GameObject? wonGroup;
     public Text? tierText;
+    /// <summary>The row of the grade and the health it was given for; hidden when there is no grade (training).</summary>
+    public GameObject? gradeRow;
+    /// <summary>Shows the player's health left beside the grade, so the letter explains itself.</summary>
+    public Text? healthLeftText;
     public Tween? tierTween;
     public Color[] tierColors = Array.Empty<Color>();
     public GameObject? loseGroup;
@@ -97,7 +101,7 @@ public class GameUI : Behaviour
         SetShown(gameScreen, state == GameStates.Game);
         if (endScreenDelay > 0f) endScreenDelay -= Time.UnscaledDeltaTime;
         bool ended = state is GameStates.Won or GameStates.Lost;
-        SetShown(endScreen, ended && endScreenDelay <= 0f);
+        SetShown(endScreen, ended && endScreenDelay <= 0f && !ReplayDirector.Playing);
 
         if (firstLaunch != null && firstLaunch.ActiveSelf && applyButton != null)
             applyButton.Interactable = NicknameAcceptable(nicknameField?.text);
@@ -350,9 +354,27 @@ public class GameUI : Behaviour
     void ShowTier(int tier)
     {
         if (tierText == null) return;
-        tierText.text = tier >= 0 && tier < TierTexts.Length ? TierTexts[tier] : "";
+        bool graded = tier >= 0 && tier < TierTexts.Length;
+        tierText.text = graded ? TierTexts[tier] : "";
         if (tier >= 0 && tier < tierColors.Length) tierText.color = tierColors[tier];
+        SetShown(gradeRow, graded);
+        if (graded && healthLeftText != null)
+            healthLeftText.text = HealthLeftText(Actor.Player != null ? Actor.Player.HPRatio : 0f);
     }
+
+    /// <summary>
+    /// "HP 23%" in the chosen language. Whole percents are cut, not rounded, so the figure never
+    /// reaches a grade's threshold that the health did not.
+    /// </summary>
+    public static string HealthLeftText(float ratio)
+    {
+        int percent = Math.Clamp((int)MathF.Floor(ratio * 100f + 1e-3f), 0, 100);
+        string format = LanguageManager.GetString(HealthLeftId);
+        if (!format.Contains("{0}", StringComparison.Ordinal)) format = "HP {0}%";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, percent);
+    }
+
+    public const string HealthLeftId = "health_left";
 
     static GameUI() => Runtime.RegisterReset(ResetStatics);
 

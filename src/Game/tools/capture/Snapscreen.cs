@@ -137,7 +137,7 @@ public class Snapscreen : Behaviour, IRenderPass
         rgb.CopyBlockFrom(capture, 0, 0, capture.Width, capture.Height);
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(file, rgb.EncodeToPNG());
+        SafeFile.Replace(file, rgb.EncodeToPNG(), Timeout.InfiniteTimeSpan); // a full disk leaves no half picture
     }
 
     /// <summary>Keeps every crop margin within 0 to (view size - 10) / 2 so at least 10 pixels remain.</summary>

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Fendrel.App;
+
+/// <summary>
+/// Measures every frame of a run into <see cref="RunFigures"/>: frame, physics and render times,
+/// long frames, allocation by phase once warmed up, and memory at a few points.
+/// </summary>
+public sealed class FrameMeter
+{
+    readonly RunFigures figures;
+    readonly long limit, warmup;
+    readonly Stopwatch frameWatch = new();
+    long allocStart, allocFrames, sampleAlloc, frameAllocStart;
+    int changesBefore, changesAtLastFrame;
+
+    /// <param name="limit">Frames the run will take, or <see cref="long.MaxValue"/> when it ends otherwise.</param>
+    public FrameMeter(RunFigures figures, long limit)
+    {
+        this.figures = figures;
+        this.limit = limit;
+        warmup = limit == long.MaxValue ? 600 : Math.Clamp(limit / 4, 30, 1800);
+        changesAtLastFrame = GameStats.StateChanges;
+    }
+
+    public void BeginFrame()
+    {
+        if (figures.Frames == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+        changesBefore = GameStats.StateChanges;
+        frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
+        frameWatch.Restart();
+    }
+
+    public void EndFrame()
+    {
+        frameWatch.Stop();
+        long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - frameAllocStart;
+        double frameMs = frameWatch.Elapsed.TotalMilliseconds;
+        figures.Frames++;
+        if (figures.Frames > 1) figures.LongFrames.Add(frameMs); // the first frame loads the game
+        if (figures.Frames > warmup)
+        {
+            allocFrames++;
+            // A state change and the frame after it spawn or clear fighters: counted apart.
+            bool transition = GameStats.StateChanges != changesBefore || GameStats.StateChanges != changesAtLastFrame;
+            figures.Allocation.Add(transition ? FramePhase.Transition : GameStats.InFight ? FramePhase.Fight : FramePhase.Menu, frameAlloc);
+        }
+        changesAtLastFrame = changesBefore;
+        figures.FrameMs.Add(frameMs);
+        figures.PhysicsMs.Add(Runtime.LastPhysicsMs);
+        figures.RenderMs.Add(Runtime.LastRenderMs);
+        figures.PhysicsSteps += Runtime.LastPhysicsSteps;
+        if (limit != long.MaxValue && figures.Frames % Math.Max(1, limit / 10) == 0)
+        {
+            // Reading the process's memory allocates; that is the report's cost, not the game's.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            figures.Sample(Time.UnscaledTime);
+            if (figures.Frames > warmup) sampleAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    /// <summary>Settles the steady-state allocation figure once the last frame ran.</summary>
+    public void Finish()
+    {
+        if (allocFrames > 0) figures.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart - sampleAlloc) / allocFrames;
+    }
+}

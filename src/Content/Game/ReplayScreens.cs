@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine;
+using Fendrel.Content.UI;
+using Tarnwick.GameKit;
+
+namespace Fendrel.Content.Game;
+
+/// <summary>The instant replay's parts of the screens: REPLAY on the end screen and the banner shown over a replay.</summary>
+public static class ReplayScreens
+{
+    static readonly Vector2 Center = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+
+    public static ReplayDirector Build(GameUI ui, Transform canvasRoot)
+    {
+        var director = ui.GameObject.AddComponent<ReplayDirector>();
+        director.ui = ui;
+
+        var replay = VersusScreens.LocalisedButton("Replay", ui.endScreen!.Transform, "replay", Bottom, new Vector2(0, 95), new Vector2(360, 100), ButtonStyle.Secondary, 42f);
+        replay.onClick.AddCall(director, nameof(ReplayDirector.Replay));
+        VersusScreens.KeyCap(replay.Transform, "R");
+        director.replayButton = replay;
+
+        var banner = Skin.Element("ReplayBanner", canvasRoot, Center, Vector2.Zero, Vector2.Zero);
+        banner.Stretch();
+        var title = Skin.Label("Title", banner.Transform, "replay", 72f, Top, new Vector2(0, -80), new Vector2(900, 100), color: Skin.Gold, outline: 6f);
+        Localised(title, "replay", StringRead.CaseTypes.Upper);
+        var skip = Skin.Label("Skip", banner.Transform, "replay_skip", 36f, Bottom, new Vector2(0, 60), new Vector2(1200, 60), color: Skin.MutedText, outline: 3f);
+        Localised(skip, "replay_skip", StringRead.CaseTypes.None);
+        banner.GameObject.SetActive(false);
+        director.banner = banner.GameObject;
+        return director;
+    }
+
+    static void Localised(Text t, string id, StringRead.CaseTypes caseType)
+    {
+        var s = t.GameObject.AddComponent<StringRead>();
+        s.id = id;
+        s.caseType = caseType;
+        s.target = t;
+    }
+}

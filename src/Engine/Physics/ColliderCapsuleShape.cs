@@ -1,0 +1,9 @@
+using Jitter2.Collision.Shapes;
+
+namespace Engine;
+
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length)
+    : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Keeps the last seconds of game time as they were drawn: every frame (at most
+/// <see cref="sampleRate"/> a second of game time) it copies the world pose and look of every
+/// drawn mesh, the live particles, line ribbons and camera-facing pictures, the camera and the
+/// game's markers into the buffer, and notes the sounds that started on the watched sources.
+/// It only reads the scene: nothing is simulated again when the frames are shown.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    struct Watched
+    {
+        public AudioSource source;
+        public bool playing;
+        public AudioClip? clip;
+        public double position;
+    }
+
+    readonly List<Watched> watched = new(32);
+    readonly Vector3[] markers = new Vector3[ReplayFrame.MaxMarkers];
+    int markerCount;
+    double lastSample = double.NegativeInfinity;
+
+    public ReplayRecorder(ReplayBuffer buffer) => Buffer = buffer;
+
+    public ReplayBuffer Buffer { get; }
+
+    /// <summary>Seconds of game time kept.</summary>
+    public double window = 5.0;
+    /// <summary>Frames kept per second of game time, at most: slow motion does not fill the buffer faster.</summary>
+    public double sampleRate = 120.0;
+
+    public bool Recording { get; private set; }
+
+    /// <summary>Forgets what was kept and starts keeping frames from now.</summary>
+    public void Start()
+    {
+        Buffer.Clear();
+        watched.Clear();
+        markerCount = 0;
+        lastSample = double.NegativeInfinity;
+        Recording = true;
+    }
+
+    /// <summary>Stops keeping frames; what was kept stays until the next start.</summary>
+    public void Stop() => Recording = false;
+
+    /// <summary>Notes the sounds this source starts from now on.</summary>
+    public void Watch(AudioSource? source)
+    {
+        if (source == null) return;
+        foreach (var w in watched) if (ReferenceEquals(w.source, source)) return;
+        watched.Add(new Watched { source = source, playing = source.IsPlaying, clip = source.current, position = source.position });
+    }
+
+    /// <summary>The points to keep with the frames being recorded (where the fighters stand), set every frame.</summary>
+    public void SetMarkers(ReadOnlySpan<Vector3> points)
+    {
+        markerCount = Math.Min(points.Length, markers.Length);
+        points[..markerCount].CopyTo(markers);
+    }
+
+    /// <summary>Called once per frame after the scene is posed, before it is drawn.</summary>
+    public void Capture()
+    {
+        if (!Recording) return;
+        double now = Time.GameTimeDouble;
+        NoteSounds(now);
+        if (Buffer.FrameCount > 0 && now - lastSample < 1.0 / sampleRate - 1e-9) return;
+        lastSample = now;
+        CaptureFrame(now);
+        Buffer.DropBefore(now - window);
+    }
+
+    void NoteSounds(double now)
+    {
+        for (int i = watched.Count - 1; i >= 0; i--)
+        {
+            var w = watched[i];
+            var s = w.source;
+            if (!s) { watched.RemoveAt(i); continue; }
+            bool playing = s.IsPlaying;
+            var clip = s.current;
+            double pos = s.position;
+            bool wentBack = s.pitch >= 0f ? pos < w.position : pos > w.position;
+            if (playing && clip != null && (!w.playing || !ReferenceEquals(clip, w.clip) || wentBack))
+                Buffer.AddSound(new SoundRecord { time = now, clip = clip, volume = s.volume, pitch = s.pitch, group = s.outputAudioMixerGroup });
+            watched[i] = new Watched { source = s, playing = playing, clip = clip, position = pos };
+        }
+    }
+
+    void CaptureFrame(double now)
+    {
+        var renderers = RenderRegistry.Renderers;
+        int meshCount = 0;
+        for (int i = 0; i < renderers.Count; i++) if (Drawn(renderers[i])) meshCount++;
+        var particleSources = DrawSources.Particles;
+        int emitters = 0, particles = 0;
+        for (int i = 0; i < particleSources.Count; i++)
+        {
+            var p = particleSources[i];
+            if (!p.Visible || p.ParticleCount == 0) continue;
+            emitters++;
+            particles += p.ParticleCount;
+        }
+        var lineSources = DrawSources.Lines;
+        int lines = 0, points = 0;
+        for (int i = 0; i < lineSources.Count; i++)
+        {
+            var l = lineSources[i];
+            if (!l.Visible || l.PositionCount < 2) continue;
+            lines++;
+            points += l.PositionCount;
+        }
+        var boardSources = DrawSources.Billboards;
+        int boards = 0;
+        for (int i = 0; i < boardSources.Count; i++) if (boardSources[i].Visible && boardSources[i].Texture != null) boards++;
+
+        ref var f = ref Buffer.Append(now, meshCount, emitters, particles, lines, points, boards);
+        var cam = Camera.Main;
+        if (cam != null)
+        {
+            f.cameraPosition = cam.Transform.Position;
+            f.cameraRotation = cam.Transform.Rotation;
+            f.fieldOfView = cam.fieldOfView;
+        }
+        else f.cameraRotation = Quaternion.Identity;
+        f.markerCount = markerCount;
+        for (int i = 0; i < markerCount; i++) f.SetMarker(i, markers[i]);
+
+        var meshes = Buffer.Meshes.Items;
+        int m = 0;
+        for (int i = 0; i < renderers.Count && m < f.meshCount; i++)
+        {
+            var r = renderers[i];
+            if (!Drawn(r)) continue;
+            var t = r.Transform;
+            var mat = r.ActiveMaterial;
+            meshes[f.meshStart + m++] = new MeshRecord
+            {
+                renderer = Buffer.Renderers.IdOf(r),
+                mesh = Buffer.MeshAssets.IdOf(r.mesh),
+                material = Buffer.Materials.IdOf(mat),
+                texture = Buffer.Textures.IdOf(mat?.mainTexture),
+                position = t.Position,
+                rotation = t.Rotation,
+                scale = t.LossyScale,
+                color = new PackedColor(mat?.color ?? Color.White),
+                emission = new PackedColor(mat?.emission ?? Color.Black),
+            };
+        }
+
+        var emitterItems = Buffer.Emitters.Items;
+        var particleItems = Buffer.Particles.Items;
+        int e = 0, p0 = f.particleStart, pEnd = f.particleStart + f.particleCount;
+        for (int i = 0; i < particleSources.Count && e < f.emitterCount; i++)
+        {
+            var src = particleSources[i];
+            if (!src.Visible || src.ParticleCount == 0) continue;
+            int n = Math.Min(src.ParticleCount, pEnd - p0);
+            emitterItems[f.emitterStart + e++] = new EmitterRecord { sprite = Buffer.Textures.IdOf(src.Sprite), additive = src.Additive, start = p0, count = n };
+            for (int k = 0; k < n; k++)
+            {
+                src.GetParticle(k, out var pos, out float size, out var color);
+                particleItems[p0 + k] = new ParticleRecord { position = pos, size = size, color = new PackedColor(color) };
+            }
+            p0 += n;
+        }
+
+        var lineItems = Buffer.Lines.Items;
+        var pointItems = Buffer.Points.Items;
+        int li = 0, q = f.pointStart, qEnd = f.pointStart + f.pointCount;
+        for (int i = 0; i < lineSources.Count && li < f.lineCount; i++)
+        {
+            var src = lineSources[i];
+            if (!src.Visible || src.PositionCount < 2) continue;
+            int n = Math.Min(src.PositionCount, qEnd - q);
+            lineItems[f.lineStart + li++] = new LineRecord
+            {
+                start = q, count = n,
+                startWidth = src.WidthAt(0f), endWidth = src.WidthAt(1f),
+                startColor = new PackedColor(src.ColorAt(0f)), endColor = new PackedColor(src.ColorAt(1f)),
+            };
+            for (int k = 0; k < n; k++) pointItems[q + k] = src.GetWorldPosition(k);
+            q += n;
+        }
+
+        var boardItems = Buffer.Billboards.Items;
+        int b = 0;
+        for (int i = 0; i < boardSources.Count && b < f.billboardCount; i++)
+        {
+            var src = boardSources[i];
+            if (!src.Visible || src.Texture == null) continue;
+            boardItems[f.billboardStart + b++] = new BillboardRecord
+            {
+                texture = Buffer.Textures.IdOf(src.Texture), position = src.WorldPosition, size = src.WorldSize,
+                tint = new PackedColor(src.Tint), alwaysOnTop = src.AlwaysOnTop,
+            };
+        }
+    }
+
+    static bool Drawn(MeshRenderer r) => r.mesh != null && r.mesh.vertices.Length > 0;
+}
