@@ -74,19 +74,56 @@ public class WindowPointerTapTests : RuntimeTestBase
             if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need a display or Xvfb (apt-get install xvfb)");
             for (int n = 97; n > 60; n--)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 640x480x24 -nolisten tcp")
+                if (Taken(n)) continue;
+                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 640x480x24 -nolisten tcp -noreset")
                 {
                     UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
                 })!;
-                for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
-                if (p.HasExited) continue;
+                // Ready once it takes a connection: a socket file may be a dead server's.
+                bool ready = false;
+                for (int i = 0; i < 100 && !ready && !p.HasExited; i++)
+                {
+                    var probe = X.XOpenDisplay($":{n}");
+                    if (probe != IntPtr.Zero) { X.XCloseDisplay(probe); ready = true; }
+                    else Thread.Sleep(50);
+                }
+                // Connected, but to another's server on the same number if ours gave up: try the next.
+                if (!ready || p.HasExited) { Stop(p); continue; }
                 // GLFW reads the variable from the process's own environment, not .NET's copy of it.
                 setenv("DISPLAY", $":{n}", 1);
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                return new VirtualDisplay(p, null, $":{n}");
+                try { return new VirtualDisplay(p, null, $":{n}"); }
+                catch
+                {
+                    Stop(p);
+                    unsetenv("DISPLAY");
+                    Environment.SetEnvironmentVariable("DISPLAY", null);
+                    throw;
+                }
             }
             throw new InvalidOperationException("no free X display number for Xvfb");
+        }
+
+        /// <summary>Asked to stop, the server removes its lock and socket; killed outright it leaves them.</summary>
+        static void Stop(Process server)
+        {
+            if (!server.HasExited) kill(server.Id, SigTerm);
+            if (!server.WaitForExit(5000)) server.Kill();
+            server.WaitForExit();
+            server.Dispose();
+        }
+
+        /// <summary>
+        /// A display is taken while the server named in its lock file runs. A server that was
+        /// killed leaves its lock behind; Xvfb clears such a stale lock itself when it starts.
+        /// </summary>
+        static bool Taken(int n)
+        {
+            string text;
+            try { text = File.ReadAllText($"/tmp/.X{n}-lock").Trim(); }
+            catch (IOException) { return File.Exists($"/tmp/.X{n}-lock"); }
+            catch (UnauthorizedAccessException) { return true; }
+            return !int.TryParse(text, out int pid) || Directory.Exists($"/proc/{pid}");
         }
 
         public void Move(int x, int y)
@@ -106,15 +143,15 @@ public class WindowPointerTapTests : RuntimeTestBase
         {
             X.XCloseDisplay(connection);
             if (server == null) return;
-            server.Kill();
-            server.WaitForExit();
-            server.Dispose();
+            Stop(server);
             unsetenv("DISPLAY");
             Environment.SetEnvironmentVariable("DISPLAY", previous);
         }
 
         [DllImport("libc")] static extern int setenv(string name, string value, int overwrite);
         [DllImport("libc")] static extern int unsetenv(string name);
+        [DllImport("libc")] static extern int kill(int pid, int signal);
+        const int SigTerm = 15;
     }
 
     static class X
