@@ -100,6 +100,7 @@ public sealed class GameHost
             window = null;
             return false;
         }
+        window.SetIcon(GameIcon.Pixels(GameIcon.FileSize), GameIcon.FileSize);
         if (desktop.fullscreen && !options.SizeGiven) window.ToggleFullscreen();
         Input.Source = window;
         Runtime.AddSystem(new RaylibRenderer());
@@ -154,8 +155,16 @@ public sealed class GameHost
             meter.BeginFrame();
             Runtime.Tick(dt);
             meter.EndFrame();
+            if (figures.StartupSeconds == 0) figures.StartupSeconds = SinceProcessStart();
         }
         meter.Finish();
+    }
+
+    /// <summary>From the process's start to now: the first frame's end is when the first picture is up.</summary>
+    static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     /// <summary>Quit, a closed window or the time given is up; also keeps the window's focus, size and fullscreen key current.</summary>

@@ -20,6 +20,8 @@ public class ScreenLayoutTests : GameSceneTestBase
         new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(720, 1280),
         // Between the named shapes: 5:4, square and 3:4 portrait take the tall arrangement at its tightest.
         new(1280, 1024), new(1000, 1000), new(768, 1024),
+        // What a fullscreen toggle gave on a 1920x1280 monitor: 3:2.
+        new(1920, 1280),
     };
 
     public static TheoryData<TourStop> Stops()
