@@ -9,7 +9,7 @@ namespace Fendrel.Content.Scenes;
 public enum TourStop
 {
     Nickname, PreGame, WeaponsShop, MovesShop, Settings, PauseBeforeFight,
-    Fight, PauseInFight, Won, WonTraining, Lost,
+    Fight, PauseInFight, Won, WonTraining, Lost, VersusFight, VersusEnd,
 }
 
 /// <summary>
@@ -37,6 +37,7 @@ public static class ScreenTour
         var pause = EngineObject.FindObjectOfType<PauseMenu>(includeInactive: true)!;
         var settings = EngineObject.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
         var shops = EngineObject.FindObjectOfType<ShopTabs>(includeInactive: true)!;
+        var versus = EngineObject.FindObjectOfType<VersusFlow>(includeInactive: true);
 
         if (pause.IsOpen) pause.Resume();
         if (settings.IsOpen) settings.Toggle();
@@ -56,6 +57,16 @@ public static class ScreenTour
             case TourStop.MovesShop: shops.ToggleMoves(); break;
             case TourStop.Settings: settings.Toggle(); break;
             case TourStop.PauseBeforeFight: pause.Pause(); break;
+            case TourStop.VersusFight or TourStop.VersusEnd:
+                if (versus == null) throw new InvalidOperationException("no versus screens");
+                versus.Begin();
+                yield return 2.2f;
+                if (stop == TourStop.VersusEnd)
+                {
+                    Actor.Enemy?.Kill();
+                    yield return GameUI.BulletTimeDuration + 1.4f;
+                }
+                break;
             default:
                 GameController.Training = stop == TourStop.WonTraining;
                 GameController.StartGame();
