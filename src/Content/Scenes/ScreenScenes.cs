@@ -19,6 +19,7 @@ public static class ScreenScenes
     [TestScene("screen-lost")] static void Lost() => Build(TourStop.Lost);
     [TestScene("screen-versus")] static void VersusFight() => Build(TourStop.VersusFight);
     [TestScene("screen-versus-end")] static void VersusEnd() => Build(TourStop.VersusEnd);
+    [TestScene("screen-replay")] static void Replay() => Build(TourStop.Replay);
 
     static void Build(TourStop stop)
     {

@@ -9,7 +9,7 @@ namespace Fendrel.Content.Scenes;
 public enum TourStop
 {
     Nickname, PreGame, WeaponsShop, MovesShop, Settings, PauseBeforeFight,
-    Fight, PauseInFight, Won, WonTraining, Lost, VersusFight, VersusEnd,
+    Fight, PauseInFight, Won, WonTraining, Lost, VersusFight, VersusEnd, Replay,
 }
 
 /// <summary>
@@ -73,10 +73,16 @@ public static class ScreenTour
                 // The attack buttons roll in over the first two seconds.
                 yield return 2.2f;
                 if (stop == TourStop.PauseInFight) pause.Pause();
-                else if (stop is TourStop.Won or TourStop.WonTraining) Finish(won: true);
+                else if (stop is TourStop.Won or TourStop.WonTraining or TourStop.Replay) Finish(won: true);
                 else if (stop == TourStop.Lost) Finish(won: false);
                 // The slow-motion finish, then the coin count-up.
-                if (stop is TourStop.Won or TourStop.WonTraining or TourStop.Lost) yield return GameUI.BulletTimeDuration + 1.4f;
+                if (stop is TourStop.Won or TourStop.WonTraining or TourStop.Lost or TourStop.Replay) yield return GameUI.BulletTimeDuration + 1.4f;
+                if (stop == TourStop.Replay)
+                {
+                    // A second into the instant replay of the killing blow.
+                    ReplayDirector.Instance?.Replay();
+                    yield return 1f;
+                }
                 break;
         }
         yield return 0f;
