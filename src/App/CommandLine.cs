@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? Scene;
     public string? AudioOut;
     public bool Versus;
+    public string? FramesOut;
     public bool Help;
 
     public const string Usage = @"Usage: fendrel [options]
@@ -32,7 +33,8 @@ public sealed class CommandLine
   --report FILE|-     write a JSON report at exit
   --scene NAME        start in a named test scene instead of the game
   --audio-out FILE    also write the mixed audio output to a 16-bit WAV file
-  --versus            a local two-player fight; with --autoplay the bot drives both sides";
+  --versus            a local two-player fight; with --autoplay the bot drives both sides
+  --frames-out DIR    in a window: a fixed 60 Hz clock, and every sixth frame (100 ms) saved in DIR as a PNG";
 
     /// <summary>
     /// What is wrong with the paths given, in one line; null when nothing is. Checked before the
@@ -43,54 +45,56 @@ public sealed class CommandLine
         if (DataDir != null && PathProblems.OfFolder(DataDir) is string dataDir) return $"--data-dir \"{DataDir}\": {dataDir}";
         if (Report != null && Report != "-" && PathProblems.OfFile(Report) is string report) return $"--report \"{Report}\": {report}";
         if (Screenshot != null && PathProblems.OfFile(Screenshot) is string shot) return $"--screenshot \"{Screenshot}\": {shot}";
+        if (FramesOut != null && PathProblems.OfFolder(FramesOut) is string frames) return $"--frames-out \"{FramesOut}\": {frames}";
         return null;
     }
 
     public static CommandLine Parse(string[] args)
     {
-        var o = new CommandLine();
+        var options = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
+            string arg = args[i];
             string Next()
             {
-                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                if (i + 1 >= args.Length) throw new ArgumentException($"{arg} needs a value");
                 return args[++i];
             }
-            switch (a)
+            switch (arg)
             {
-                case "--headless": o.Headless = true; break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--autoplay": options.Autoplay = true; break;
                 case "--frames":
-                    o.Frames = long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 0
+                    options.Frames = long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 0
                         ? f : throw new ArgumentException("--frames needs a whole number of frames");
                     break;
                 case "--seconds":
-                    o.Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+                    options.Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
                         ? s : throw new ArgumentException("--seconds needs a number of seconds");
                     break;
                 case "--seed":
-                    o.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
+                    options.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
                         ? seed : throw new ArgumentException("--seed needs a whole number");
                     break;
                 case "--size":
                 {
-                    var v = Next().Split('x', 'X');
-                    if (v.Length != 2 || !int.TryParse(v[0], out o.Width) || !int.TryParse(v[1], out o.Height) || o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
+                    var size = Next().Split('x', 'X');
+                    if (size.Length != 2 || !int.TryParse(size[0], out options.Width) || !int.TryParse(size[1], out options.Height) || options.Width < 64 || options.Height < 64 || options.Width > 16384 || options.Height > 16384)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, for example 1280x720");
-                    o.SizeGiven = true;
+                    options.SizeGiven = true;
                     break;
                 }
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--report": o.Report = Next(); break;
-                case "--scene": o.Scene = Next(); break;
-                case "--audio-out": o.AudioOut = Next(); break;
-                case "--versus": o.Versus = true; break;
-                case "-h": case "--help": o.Help = true; break;
-                default: throw new ArgumentException($"Unknown option {a}");
+                case "--data-dir": options.DataDir = Next(); break;
+                case "--screenshot": options.Screenshot = Next(); break;
+                case "--report": options.Report = Next(); break;
+                case "--scene": options.Scene = Next(); break;
+                case "--audio-out": options.AudioOut = Next(); break;
+                case "--versus": options.Versus = true; break;
+                case "--frames-out": options.FramesOut = Next(); break;
+                case "-h": case "--help": options.Help = true; break;
+                default: throw new ArgumentException($"Unknown option {arg}");
             }
         }
-        return o;
+        return options;
     }
 }

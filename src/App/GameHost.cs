@@ -18,6 +18,7 @@ namespace Fendrel.App;
 public sealed class GameHost
 {
     const float HeadlessDelta = 1f / 60f;
+    const int FramesOutEvery = 6;
 
     /// <summary>Exit code of a run that could not start: a bad folder, no display, an unknown scene.</summary>
     public const int CannotStart = 2;
@@ -99,6 +100,7 @@ public sealed class GameHost
             window = null;
             return false;
         }
+        window.SetIcon(GameIcon.Pixels(GameIcon.FileSize), GameIcon.FileSize);
         if (desktop.fullscreen && !options.SizeGiven) window.ToggleFullscreen();
         Input.Source = window;
         Runtime.AddSystem(new RaylibRenderer());
@@ -140,8 +142,11 @@ public sealed class GameHost
         while (figures.Frames < limit && !RunIsOver())
         {
             if (figures.Frames + 1 == limit && snapscreen != null && options.Screenshot != null) snapscreen.CaptureTo(options.Screenshot);
+            // Frames for judging motion: each one 1/60 s of game clock, however slow the drawing.
+            if (snapscreen != null && options.FramesOut != null && figures.Frames % FramesOutEvery == 0)
+                snapscreen.CaptureTo(Path.Combine(options.FramesOut, $"frame{figures.Frames:D6}.png"));
             float dt = HeadlessDelta;
-            if (window != null)
+            if (window != null && options.FramesOut == null)
             {
                 double now = clock.Elapsed.TotalSeconds;
                 if (figures.Frames > 0) dt = (float)(now - lastClock);
@@ -150,8 +155,16 @@ public sealed class GameHost
             meter.BeginFrame();
             Runtime.Tick(dt);
             meter.EndFrame();
+            if (figures.StartupSeconds == 0) figures.StartupSeconds = SinceProcessStart();
         }
         meter.Finish();
+    }
+
+    /// <summary>From the process's start to now: the first frame's end is when the first picture is up.</summary>
+    static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     /// <summary>Quit, a closed window or the time given is up; also keeps the window's focus, size and fullscreen key current.</summary>

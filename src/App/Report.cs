@@ -19,6 +19,7 @@ public static class Report
             w.WriteNumber("gameSeconds", Math.Round(Time.UnscaledTime, 3));
             w.WriteNumber("scaledGameSeconds", Math.Round(Time.GameTime, 3));
             w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+            w.WriteNumber("startupSeconds", Math.Round(r.StartupSeconds, 3));
             w.WriteStartObject("fights");
             w.WriteNumber("won", (long)Stats.Get("fights.won"));
             w.WriteNumber("lost", (long)Stats.Get("fights.lost"));
@@ -103,6 +104,8 @@ public sealed class RunFigures
 {
     public long Frames;
     public double WallSeconds;
+    /// <summary>From the process's start to the end of the first frame (the first picture drawn).</summary>
+    public double StartupSeconds;
     public long PhysicsSteps;
     public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
     public readonly LongFrames LongFrames = new();

@@ -13,6 +13,8 @@ public class ExecutableTests
         Assert.Equal(0, rep.GetProperty("errors").GetInt32());
         Assert.Equal(0, rep.GetProperty("allocatedBytesPerFrame").GetInt64());
         Assert.Equal(10.0, rep.GetProperty("gameSeconds").GetDouble(), 2);
+        // Start-up is counted to the end of the first frame, so it is there once a frame ran.
+        Assert.True(rep.GetProperty("startupSeconds").GetDouble() > 0);
         foreach (var key in new[] { "frameMs", "physicsMs", "renderMs" })
             Assert.True(rep.GetProperty(key).TryGetProperty("p99", out _));
         Assert.True(Directory.Exists(Path.Combine(dir, "logs")));
@@ -36,6 +38,20 @@ public class ExecutableTests
         var r = GameProcess.Run("--headless --frames 1 --scene no-such-scene --data-dir " + GameProcess.TempDir());
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("placeholder", r.Stderr);
+    }
+
+    [Fact]
+    public void FramesOutSavesEverySixthFrameOfAFixedClock()
+    {
+        var dir = GameProcess.TempDir();
+        string frames = Path.Combine(dir, "frames");
+        var r = GameProcess.RunWithReport($"--frames 13 --scene placeholder --frames-out \"{frames}\"", dir, window: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(new[] { "frame000000.png", "frame000006.png", "frame000012.png" },
+            Directory.GetFiles(frames).Select(Path.GetFileName).Order().ToArray());
+        Assert.Equal(1280, Png.Read(Path.Combine(frames, "frame000006.png")).Width);
+        // The game clock took exactly 1/60 s a frame, however long the drawing took.
+        Assert.Equal(13 / 60.0, r.Report!.Value.GetProperty("gameSeconds").GetDouble(), 3);
     }
 
     [Fact]

@@ -108,6 +108,9 @@ public static class AudioContent
     /// <summary>The mixer's groups under the master, whose "volume" the sound setting sets.</summary>
     public const string MusicGroup = "Music", EffectsGroup = "Effects", HitsGroup = "Hits", VoicesGroup = "Voices", UiGroup = "UI";
 
+    /// <summary>The two fighters' voices, each its own group under the voices.</summary>
+    public const string PlayerVoiceGroup = "Player", OpponentVoiceGroup = "Opponent";
+
     /// <summary>The game's mixer from resources ("Mixer"); its master group holds every other.</summary>
     public static AudioMixerGroup? MixerGroup => Resources.Load<AudioMixer>("Mixer")?.Master;
 
@@ -139,7 +142,10 @@ public static class AudioContent
         var hits = mixer.AddGroup(HitsGroup);
         hits.volume = 1.5f;
         hits.ducks = music;
-        mixer.AddGroup(VoicesGroup).volume = 1.5f;
+        var voices = mixer.AddGroup(VoicesGroup);
+        voices.volume = 1.5f;
+        mixer.AddGroup(PlayerVoiceGroup, voices);
+        mixer.AddGroup(OpponentVoiceGroup, voices);
         mixer.AddGroup(UiGroup);
         return mixer;
     }
@@ -194,7 +200,7 @@ public static class AudioContent
     /// <summary>A fighter's voice bank: "effort" (priority 0), "pain" (10) and "death" (100, never cut off).</summary>
     public static SoundContainer AddVoiceBank(GameObject go, bool player)
     {
-        var source = Source(go, VoicesGroup);
+        var source = Source(go, player ? PlayerVoiceGroup : OpponentVoiceGroup);
         var bank = go.AddComponent<SoundContainer>();
         bank.source = source;
         string p = player ? "Player" : "Opponent";

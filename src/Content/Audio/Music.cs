@@ -35,18 +35,28 @@ public static partial class Music
         new("LastStand", 132f, 36, 52, Minor, [new(0, true), new(8, false), new(3, false), new(10, false)], 29, true),
     ];
 
-    sealed class Ring(int length)
+    // A track-long buffer written around its end; a scaled view writes into the same samples.
+    sealed class Ring
     {
-        public readonly float[] X = new float[length];
-        public void Add(int i, float v) => X[i % X.Length] += v;
+        public readonly float[] X;
+        readonly float scale;
+
+        public Ring(int length) : this(new float[length], 1f) { }
+        Ring(float[] x, float scale) { X = x; this.scale = scale; }
+
+        public Ring Scaled(float by) => new(X, scale * by);
+        public void Add(int i, float v) => X[i % X.Length] += scale * v;
     }
 
     public static float[] Render(Track tr)
     {
         int n = tr.Samples;
-        var drums = new Ring(n);
-        var bass = new Ring(n);
-        var pad = new Ring(n);
+        // Two track-long buffers, not one per instrument: drums, bass and pad share the bed; the
+        // melodic line stays apart for its echo. Three tracks build at once, so this halves the peak memory.
+        var bed = new Ring(n);
+        var drums = bed.Scaled(0.9f);
+        var bass = bed;
+        var pad = bed;
         var lead = new Ring(n);
         var r = new Rng(tr.Seed);
         float step = tr.BarSeconds / 16f;
@@ -70,11 +80,12 @@ public static partial class Music
 
             // Pad: the chord held through the bar, softer where the lead sings.
             int third = chord.Minor ? 3 : 4;
-            float padAmp = sec is Section.Break or Section.Intro ? 0.22f : 0.14f;
+            float padAmp = sec is Section.Break or Section.Intro or Section.Outro ? 0.22f : 0.14f;
             Pad(pad, t0, tr.BarSeconds, [tr.Key + 12 + chord.Root, tr.Key + 12 + chord.Root + third, tr.Key + 12 + chord.Root + 7], padAmp);
 
-            // Plucked arpeggio in the break and the second theme.
-            if (sec is Section.Break or Section.ThemeA or Section.ThemeB)
+            // Plucked arpeggio in the break, the themes and the outro: without it the outro's bed is
+            // so thin that its drums stand out like blows.
+            if (sec is not Section.Intro)
             {
                 int[] arp = [0, 7, 12, third + 12, 7, 12, third, 7];
                 for (int k = 0; k < 8; k++)
@@ -87,13 +98,12 @@ public static partial class Music
         }
 
         // A dotted-eighth echo on the melodic bus, wrapped around the ring like everything else.
-        // Mixed into the drum ring, read at the same sample just before: one track-long buffer less.
-        var mix = drums.X;
+        var mix = bed.X;
         int d = (int)(step * 3f * Rate);
         for (int i = 0; i < n; i++)
         {
             float e = 0.32f * lead.X[(i - d + 4 * n) % n] + 0.16f * lead.X[(i - 2 * d + 4 * n) % n] + 0.07f * lead.X[(i - 3 * d + 4 * n) % n];
-            mix[i] = 0.9f * drums.X[i] + bass.X[i] + pad.X[i] + lead.X[i] + e;
+            mix[i] += lead.X[i] + e;
         }
         Master(mix);
         return Dsp.Normalize(mix, 0.55f);

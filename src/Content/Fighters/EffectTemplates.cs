@@ -30,8 +30,8 @@ public static class EffectTemplates
 
     public static readonly Layer[] SwordSparkLook =
     {
-        Flash(new Color(1f, 1f, 0.94f, 1f), new Color(1f, 0.75f, 0.35f, 0f), 0.55f, 0.18f),
-        new("Sparks", 30, new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.42f, 0.06f, 0f), 2.6f, 0.1f, 0.35f,
+        Flash(new Color(1f, 1f, 0.94f, 1f), new Color(1f, 0.75f, 0.35f, 0f), 0.64f, 0.18f),
+        new("Sparks", 30, new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.42f, 0.06f, 0f), 2.6f, 0.12f, 0.35f,
             speedSpread: 0.65f, endSize: 0.35f, gravity: 1f, drag: 3.5f, onTop: true),
         new("Drops", 10, new Color(0.62f, 0.04f, 0.04f, 1f), new Color(0.4f, 0.02f, 0.02f, 0f), 2f, 0.07f, 0.5f,
             speedSpread: 0.5f, endSize: 0.8f, gravity: 1.6f, cone: 70f, drag: 0.5f, additive: false),
@@ -39,15 +39,15 @@ public static class EffectTemplates
 
     public static readonly Layer[] BodySparkLook =
     {
-        Flash(new Color(1f, 0.84f, 0.62f, 0.95f), new Color(1f, 0.6f, 0.35f, 0f), 0.6f, 0.18f),
+        Flash(new Color(1f, 0.84f, 0.62f, 0.95f), new Color(1f, 0.6f, 0.35f, 0f), 0.66f, 0.18f),
         new("Puff", 16, new Color(1f, 0.86f, 0.66f, 0.85f), new Color(0.85f, 0.6f, 0.42f, 0f), 1.6f, 0.14f, 0.28f,
             speedSpread: 0.4f, endSize: 1.5f, drag: 5f, onTop: true),
     };
 
     public static readonly Layer[] ClangLook =
     {
-        Flash(new Color(0.86f, 0.94f, 1f, 1f), new Color(0.45f, 0.65f, 1f, 0f), 0.45f, 0.14f),
-        new("Sparks", 40, new Color(0.88f, 0.95f, 1f, 1f), new Color(1f, 0.7f, 0.3f, 0f), 4.5f, 0.075f, 0.45f,
+        Flash(new Color(0.86f, 0.94f, 1f, 1f), new Color(0.45f, 0.65f, 1f, 0f), 0.58f, 0.14f),
+        new("Sparks", 40, new Color(0.88f, 0.95f, 1f, 1f), new Color(1f, 0.7f, 0.3f, 0f), 4.5f, 0.09f, 0.45f,
             speedSpread: 0.5f, endSize: 0.35f, gravity: 1.2f, drag: 1.5f, onTop: true),
     };
 

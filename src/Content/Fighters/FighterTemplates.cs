@@ -94,6 +94,8 @@ public static class FighterTemplates
         var line = root.AddComponent<FightLine>();
         line.body = rig.Hip;
         line.character = rig.Character;
+        var limp = root.AddComponent<LimpJoints>();
+        limp.character = rig.Character;
 
         var steps = rig.Animated.AddComponent<Footsteps>();
         steps.effects = new[] { Dust(rig.LeftFoot), Dust(rig.RightFoot) };
@@ -146,13 +148,14 @@ public static class FighterTemplates
     {
         var tip = Child("Tip", weapon.Transform);
         var trail = tip.AddComponent<TrailRenderer>();
-        trail.time = 0.16f;
-        trail.startWidth = 0f;
-        trail.endWidth = 0.13f;
-        trail.startColor = new Color(0.8f, 0.9f, 1f, 0f);
-        trail.endColor = new Color(1f, 1f, 1f, 0.7f);
+        // Wide and nearly opaque at the tip: over the pale sand and walls a faint ribbon vanishes.
+        trail.time = 0.2f;
+        trail.startWidth = 0.07f;
+        trail.endWidth = 0.2f;
+        trail.startColor = new Color(0.7f, 0.85f, 1f, 0.18f);
+        trail.endColor = new Color(0.96f, 0.98f, 1f, 0.92f);
         trail.minVertexDistance = 0.03f;
-        trail.maxPoints = 24;
+        trail.maxPoints = 32;
         trail.emitting = false;
         var strike = tip.AddComponent<StrikeTrail>();
         strike.strike = blade;

@@ -51,7 +51,7 @@ public static partial class GameScreens
             ab.animator.controller = RollController();
             ab.source = b.GameObject.AddComponent<AudioSource>();
             ab.source.clip = AudioContent.Clips(AudioContent.Click)[0];
-            ab.source.outputAudioMixerGroup = AudioContent.MixerGroup;
+            ab.source.outputAudioMixerGroup = AudioContent.Group(AudioContent.UiGroup);
             built.KeyHints.Add(KeyHint(content, ((i % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.12f, 0.85f)));
             b.onClick.AddCall(ab, nameof(ActionButton.Click), (int)entry.move);
             b.onClick.AddCall(ab, nameof(ActionButton.ClickSound));

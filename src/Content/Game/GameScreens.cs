@@ -72,9 +72,7 @@ public static partial class GameScreens
         controls.keyDragRight = built.KeyDragRight;
         foreach (var h in built.KeyHints) h.SetActive(false);
 
-        ui.bulletTimeCurve = new AnimationCurve(
-            new Keyframe(0f, 0.15f, 0f, 0f), new Keyframe(0.15f, 0.08f, 0f, 0f),
-            new Keyframe(0.75f, 0.25f, 0.8f, 0.8f), new Keyframe(1f, 1f, 3f, 0f));
+        ui.bulletTimeCurve = FinishSlowMotion.Curve();
         ui.tierColors = new[]
         {
             Color.FromHex("#FFD93B"), Color.FromHex("#9BE35B"), Color.FromHex("#5BC8E3"),

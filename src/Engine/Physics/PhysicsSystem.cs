@@ -101,6 +101,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     internal const float StaticFriction = 0.6f;
     /// <summary>Longest substep; longer fixed steps are split so contacts and joints stay stiff.</summary>
     internal const float MaxSubstep = 0.0101f;
+    /// <summary>
+    /// Velocity iterations per substep. Two substeps of five hold the bodies as firmly as Jitter's
+    /// default six (standing, push recovery, the fastest moves and the drives' spring-damper
+    /// response are unchanged; four let a standing body fall) and the joints are most of the
+    /// step's cost. Contacts keep their four relaxation passes.
+    /// </summary>
+    internal const int SolverIterations = 5, RelaxIterations = 4;
 
     internal readonly Scene? scene;
     internal readonly World world;
@@ -139,6 +146,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         world.BroadPhaseFilter = this;
         world.NarrowPhaseFilter = this;
         world.SubstepCount = 1;
+        world.SolverIterations = (SolverIterations, RelaxIterations);
         // Contacts and constraints solved in a repeatable order: a seeded run replays exactly.
         world.SolveMode = SolveMode.Deterministic;
         world.DynamicTree.Filter = KeepsPair;

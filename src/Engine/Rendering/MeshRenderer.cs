@@ -48,6 +48,20 @@ public class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// The same as setting <see cref="sharedMaterials"/>, but keeps the list it has when the count
+    /// stays the same, so a renderer that changes looks every frame allocates nothing.
+    /// </summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> list)
+    {
+        instance = null;
+        extraInstances = null;
+        sharedMaterial = list.Length > 0 ? list[0] : null;
+        if (list.Length <= 1) { extra = null; return; }
+        if (extra == null || extra.Length != list.Length - 1) extra = new Material?[list.Length - 1];
+        list[1..].CopyTo(extra);
+    }
+
     /// <summary>This renderer's own copies of every sub-mesh material (made on first use).</summary>
     public Material?[] materials
     {

@@ -52,10 +52,24 @@ public sealed class ReplayPlayer
         segment = 0;
         time = segments[0].From;
         Playing = true;
+        PrepareVoices();
+        PrepareStage(from);
         Stage.Enter();
         Locate();
         PlaySounds(time - 1e-6, time, segments[0].Speed);
         return true;
+    }
+
+    // Every frame any stretch shows, with the one after it that is blended in.
+    void PrepareStage(ReplayBuffer from)
+    {
+        double first = segments[0].From, last = segments[0].To;
+        for (int i = 1; i < segmentCount; i++)
+        {
+            first = Math.Min(first, segments[i].From);
+            last = Math.Max(last, segments[i].To);
+        }
+        Stage.Prepare(from, from.FrameAtOrBefore(first), from.FrameAtOrBefore(last) + 1);
     }
 
     /// <summary>Ends the replay now and gives the live scene back.</summary>
@@ -151,7 +165,8 @@ public sealed class ReplayPlayer
         }
     }
 
-    AudioSource Voice()
+    /// <summary>All the voices are made as a replay starts, so none is made while it plays.</summary>
+    void PrepareVoices()
     {
         if (!soundRoot)
         {
@@ -159,14 +174,17 @@ public sealed class ReplayPlayer
             EngineObject.DontDestroyOnLoad(soundRoot);
             voices.Clear();
         }
-        if (voices.Count < Voices)
+        while (voices.Count < Voices)
         {
             var v = soundRoot!.AddComponent<AudioSource>();
             // Heard while the game holds the rest of its sound for the replay.
             v.ignoreListenerPause = true;
             voices.Add(v);
-            return v;
         }
+    }
+
+    AudioSource Voice()
+    {
         for (int i = 0; i < voices.Count; i++) if (!voices[i].IsPlaying) return voices[i];
         nextVoice = (nextVoice + 1) % voices.Count;
         return voices[nextVoice];

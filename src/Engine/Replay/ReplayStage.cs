@@ -14,6 +14,7 @@ public sealed class ReplayStage
     readonly List<MeshRenderer> meshes = new();
     readonly List<Material> materials = new();
     readonly List<int> bound = new();
+    Material?[] bindList = new Material?[4];
     readonly List<ReplayParticles> particles = new();
     readonly List<ReplayLine> lines = new();
     readonly List<ReplayBillboard> boards = new();
@@ -154,31 +155,52 @@ public sealed class ReplayStage
         return -1;
     }
 
+    /// <summary>
+    /// Makes every stand-in the frames from age <paramref name="first"/> to <paramref name="last"/>
+    /// need, so showing them makes none.
+    /// </summary>
+    public void Prepare(ReplayBuffer buffer, int first, int last)
+    {
+        int meshCount = 0, emitters = 0, lineCount = 0, boardCount = 0;
+        for (int age = Math.Max(0, first); age <= last && age < buffer.FrameCount; age++)
+        {
+            ref var f = ref buffer.Frame(age);
+            meshCount = Math.Max(meshCount, f.meshCount);
+            emitters = Math.Max(emitters, f.emitterCount);
+            lineCount = Math.Max(lineCount, f.lineCount);
+            boardCount = Math.Max(boardCount, f.billboardCount);
+        }
+        while (meshes.Count < meshCount) AddMesh();
+        while (particles.Count < emitters) particles.Add(new ReplayParticles());
+        while (lines.Count < lineCount) lines.Add(new ReplayLine());
+        while (boards.Count < boardCount) boards.Add(new ReplayBillboard());
+    }
+
+    void AddMesh()
+    {
+        var go = new GameObject("Replay Mesh");
+        go.Transform.SetParent(Root().Transform, false);
+        meshes.Add(go.AddComponent<MeshRenderer>());
+        materials.Add(new Material());
+        bound.Add(-1);
+    }
+
     /// <summary>Stand-in <paramref name="index"/>, bound to the recorded renderer's other materials and shadow flags.</summary>
     MeshRenderer Mesh(int index, ReplayBuffer buffer, int renderer)
     {
-        while (meshes.Count <= index)
-        {
-            var go = new GameObject("Replay Mesh");
-            go.Transform.SetParent(Root().Transform, false);
-            meshes.Add(go.AddComponent<MeshRenderer>());
-            materials.Add(new Material());
-            bound.Add(-1);
-        }
+        while (meshes.Count <= index) AddMesh();
         var proxy = meshes[index];
         var source = buffer.Renderers[renderer];
         if (bound[index] != renderer || ReferenceEquals(proxy.sharedMaterial, null))
         {
             bound[index] = renderer;
-            var own = materials[index];
-            if (source != null && source.MaterialCount > 1)
-            {
-                var list = new Material?[source.MaterialCount];
-                list[0] = own;
-                for (int i = 1; i < list.Length; i++) list[i] = source.ActiveMaterialAt(i);
-                proxy.sharedMaterials = list;
-            }
-            else proxy.sharedMaterial = own;
+            // Stand-ins change hands whenever the drawn list shifts: rebinding must not allocate.
+            int count = source?.MaterialCount ?? 1;
+            if (bindList.Length < count) bindList = new Material?[count];
+            bindList[0] = materials[index];
+            for (int i = 1; i < count; i++) bindList[i] = source!.ActiveMaterialAt(i);
+            proxy.SetSharedMaterials(bindList.AsSpan(0, count));
+            Array.Clear(bindList, 0, count);
             proxy.castShadows = source?.castShadows ?? true;
             proxy.receiveShadows = source?.receiveShadows ?? true;
         }

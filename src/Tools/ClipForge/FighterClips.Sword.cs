@@ -27,15 +27,15 @@ public static partial class FighterClips
         }),
         (0.5f, Guard with // the extreme: blade down in front
         {
-            Hips = new(0, 0.8f, 0.1f), Spine = new(20, -4, 0), Chest = new(16, -6, 0), Head = new(-26, 18, 0),
-            RightUpperArm = new(-62, 0, 6), RightLowerArm = new(-10, 0, 0), Blade = new(0, -0.62f, 0.78f),
+            Hips = new(0, 0.8f, 0.1f), Spine = new(8, -4, 0), Chest = new(5, -6, 0), Head = new(-18, 18, 0),
+            RightUpperArm = new(-84, 0, 6), RightLowerArm = new(-10, 0, 0), Blade = new(0, -0.26f, 0.97f),
             LeftUpperArm = new(-40, 0, -6), LeftLowerArm = new(-60, 0, 0),
             RightFoot = Flat(0.13f, 0.46f), LeftFoot = Flat(-0.13f, -0.26f),
         }),
         (0.68f, Guard with // held
         {
-            Hips = new(0, 0.8f, 0.1f), Spine = new(21, -4, 0), Chest = new(17, -6, 0), Head = new(-27, 18, 0),
-            RightUpperArm = new(-60, 0, 6), RightLowerArm = new(-12, 0, 0), Blade = new(0, -0.64f, 0.76f),
+            Hips = new(0, 0.8f, 0.1f), Spine = new(9, -4, 0), Chest = new(6, -6, 0), Head = new(-19, 18, 0),
+            RightUpperArm = new(-82, 0, 6), RightLowerArm = new(-12, 0, 0), Blade = new(0, -0.28f, 0.96f),
             LeftUpperArm = new(-38, 0, -6), LeftLowerArm = new(-62, 0, 0),
             RightFoot = Flat(0.13f, 0.46f), LeftFoot = Flat(-0.13f, -0.26f),
         }),
@@ -119,15 +119,15 @@ public static partial class FighterClips
         }),
         (0.52f, Guard with // the extreme: followed through to low left, torso turned across
         {
-            Hips = new(0, 0.81f, 0.09f), HipsTurn = new(0, -16, 0), Spine = new(16, -8, 0), Chest = new(14, -12, 0), Head = new(-20, 28, 0),
-            RightUpperArm = new(-55, -20, -5), RightLowerArm = new(-15, 0, 0), Blade = new(-0.3f, -0.55f, 0.78f),
+            Hips = new(0, 0.81f, 0.09f), HipsTurn = new(0, -16, 0), Spine = new(7, -8, 0), Chest = new(5, -12, 0), Head = new(-14, 28, 0),
+            RightUpperArm = new(-76, -20, -5), RightLowerArm = new(-15, 0, 0), Blade = new(-0.3f, -0.24f, 0.92f),
             LeftUpperArm = new(-15, 0, -35), LeftLowerArm = new(-60, 0, 0),
             RightFoot = Flat(0.13f, 0.42f), LeftFoot = Flat(-0.13f, -0.26f),
         }),
         (0.7f, Guard with // held
         {
-            Hips = new(0, 0.8f, 0.09f), HipsTurn = new(0, -17, 0), Spine = new(17, -8, 0), Chest = new(15, -12, 0), Head = new(-21, 29, 0),
-            RightUpperArm = new(-53, -21, -5), RightLowerArm = new(-16, 0, 0), Blade = new(-0.31f, -0.58f, 0.75f),
+            Hips = new(0, 0.8f, 0.09f), HipsTurn = new(0, -17, 0), Spine = new(8, -8, 0), Chest = new(6, -12, 0), Head = new(-15, 29, 0),
+            RightUpperArm = new(-74, -21, -5), RightLowerArm = new(-16, 0, 0), Blade = new(-0.31f, -0.26f, 0.91f),
             LeftUpperArm = new(-15, 0, -35), LeftLowerArm = new(-60, 0, 0),
             RightFoot = Flat(0.13f, 0.42f), LeftFoot = Flat(-0.13f, -0.26f),
         }),

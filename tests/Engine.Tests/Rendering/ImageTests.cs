@@ -55,21 +55,105 @@ public class ImageTests : RuntimeTestBase
         Assert.DoesNotContain("tRNS", types); // RGB24 stays without any alpha
     }
 
-    // Each file holds the same 5 x 4 picture: pixel (x, y) from the top is (60x, 80y, 30(x + y)).
-    [Theory]
-    [InlineData("palette.png")]    // colour type 3 with a PLTE chunk
-    [InlineData("rgb16.png")]      // 16 bits per channel
-    [InlineData("interlaced.png")] // Adam7
-    public void PngFilesOfEveryLayoutDecodeToTheSamePixels(string file)
+    // Each layout holds the same 5 x 4 picture: pixel (x, y) from the top is (60x, 80y, 30(x + y)).
+    // The files are written here, byte by byte, in layouts our own encoder never makes.
+    const int FixtureW = 5, FixtureH = 4;
+    static byte[] FixturePixel(int x, int y) => new[] { (byte)(60 * x), (byte)(80 * y), (byte)(30 * (x + y)) };
+
+    public static TheoryData<string, Func<byte[]>> Layouts => new()
     {
-        var image = PngImage.Decode(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Rendering", "Images", file)));
-        Assert.Equal((5, 4), (image.Width, image.Height));
-        for (int y = 0; y < 4; y++)
-            for (int x = 0; x < 5; x++)
+        { "palette", PalettePng },       // colour type 3 with a PLTE chunk
+        { "16 bits", Rgb16Png },         // 16 bits per channel
+        { "interlaced", InterlacedPng }, // Adam7
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void PngFilesOfEveryLayoutDecodeToTheSamePixels(string layout, Func<byte[]> file)
+    {
+        var image = PngImage.Decode(file());
+        Assert.Equal((FixtureW, FixtureH), (image.Width, image.Height));
+        for (int y = 0; y < FixtureH; y++)
+            for (int x = 0; x < FixtureW; x++)
             {
-                Assert.Equal(((byte)(60 * x), (byte)(80 * y), (byte)(30 * (x + y))), image.Pixel(x, y));
-                Assert.Equal(255, image.Alpha[y * 5 + x]);
+                var p = FixturePixel(x, y);
+                Assert.True((p[0], p[1], p[2]) == image.Pixel(x, y), $"{layout}: pixel ({x}, {y}) is {image.Pixel(x, y)}");
+                Assert.Equal(255, image.Alpha[y * FixtureW + x]);
             }
+    }
+
+    static byte[] PalettePng()
+    {
+        var palette = new List<byte>();
+        var rows = new List<byte>();
+        for (int y = 0; y < FixtureH; y++)
+        {
+            rows.Add(0); // no filter
+            for (int x = 0; x < FixtureW; x++) { rows.Add((byte)(palette.Count / 3)); palette.AddRange(FixturePixel(x, y)); }
+        }
+        return Png(Header(8, 3, false), rows.ToArray(), ("PLTE", palette.ToArray()));
+    }
+
+    static byte[] Rgb16Png()
+    {
+        var rows = new List<byte>();
+        for (int y = 0; y < FixtureH; y++)
+        {
+            rows.Add(0);
+            foreach (int x in Enumerable.Range(0, FixtureW))
+                foreach (var c in FixturePixel(x, y)) { rows.Add(c); rows.Add(c); } // c * 257: back to c exactly
+        }
+        return Png(Header(16, 2, false), rows.ToArray());
+    }
+
+    static byte[] InterlacedPng()
+    {
+        // Adam7's seven passes: start and step in x and y; each pass is a small image of its own rows.
+        var passes = new[] { (0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2) };
+        var rows = new List<byte>();
+        foreach (var (x0, y0, dx, dy) in passes)
+        {
+            if (x0 >= FixtureW) continue; // an empty pass has no rows at all
+            for (int y = y0; y < FixtureH; y += dy)
+            {
+                rows.Add(0);
+                for (int x = x0; x < FixtureW; x += dx) rows.AddRange(FixturePixel(x, y));
+            }
+        }
+        return Png(Header(8, 2, true), rows.ToArray());
+    }
+
+    static byte[] Header(byte bitDepth, byte colourType, bool interlaced)
+    {
+        var h = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(h, FixtureW);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(h.AsSpan(4), FixtureH);
+        h[8] = bitDepth; h[9] = colourType; h[12] = (byte)(interlaced ? 1 : 0);
+        return h;
+    }
+
+    static byte[] Png(byte[] header, byte[] filteredRows, params (string type, byte[] body)[] before)
+    {
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            z.Write(filteredRows);
+        using var file = new MemoryStream();
+        file.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        void Chunk(string type, byte[] body)
+        {
+            var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
+            Span<byte> word = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+            file.Write(word);
+            file.Write(typed);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+            file.Write(word);
+        }
+        Chunk("IHDR", header);
+        foreach (var (type, body) in before) Chunk(type, body);
+        Chunk("IDAT", packed.ToArray());
+        Chunk("IEND", Array.Empty<byte>());
+        return file.ToArray();
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()

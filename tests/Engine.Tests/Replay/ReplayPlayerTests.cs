@@ -75,6 +75,37 @@ public class ReplayPlayerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AStandInThatChangesHandsDrawsWithItsNewRenderersMaterialsOnly()
+    {
+        var scene = new ReplayScene();
+        var blade = new Material(Color.White, "Blade");
+        var sword = new GameObject("Sword").AddComponent<MeshRenderer>();
+        sword.mesh = Primitives.Box(Vector3.One);
+        sword.sharedMaterials = new Material?[] { new Material(Color.Gray, "Grip"), blade };
+        // Drawn first, so the box takes over its stand-in once it is gone.
+        foreach (var r in new[] { scene.Box, scene.Floor }) { r.Enabled = false; r.Enabled = true; }
+        var system = ReplaySystem.Current;
+        system.Recorder.Start();
+        Tick(60);
+        sword.Enabled = false;
+        Tick(60);
+        Time.TimeScale = 0f;
+
+        system.Play(new[] { new ReplaySegment(0.5, 1.5, 1f) });
+        var stage = system.Player.Stage;
+        Tick(6);
+        var held = stage.StandInFor(sword)!;
+        Assert.Equal(2, held.MaterialCount);
+        Assert.Same(blade, held.ActiveMaterialAt(1));
+        Tick(45);                                // past the moment the sword went
+        Assert.Null(stage.StandInFor(sword));
+        var box = stage.StandInFor(scene.Box)!;
+        Assert.Same(held, box);
+        Assert.Equal(1, box.MaterialCount);
+        Assert.NotSame(blade, box.ActiveMaterialAt(1));
+    }
+
+    [Fact]
     public void RecordedSoundsPlayAgainAtTheReplaySpeedWhileTheRestIsHeld()
     {
         var scene = new ReplayScene();
@@ -115,10 +146,9 @@ public class ReplayPlayerTests : RuntimeTestBase
         var system = Record(scene, 5f);
         system.Play(new[] { new ReplaySegment(0.5, 4.5, 0.5f) });
         Tick(30); // the stand-ins are made
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Tick(300);
+        long allocated = Allocations.During(() => Tick(300));
         Assert.True(system.Player.Playing);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -144,9 +144,7 @@ public class ReplayRecorderTests : RuntimeTestBase
         }
         Pattern();
         Pattern(); // every table has seen every object
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Pattern();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(Pattern));
         Assert.True(recorder.Buffer.SoundCount > 0);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Fendrel.Content.Animation;
 using Fendrel.Content.Scenes;
 
 namespace Game.Tests.Animation;
@@ -80,5 +81,24 @@ public class PhysicalMovesTests : RuntimeTestBase
         var probe = new BodyMoveProbe(move);
         float stretch = probe.Samples.Max(s => s.HeadGap);
         Assert.True(stretch <= 0.03f, $"the neck stretches {stretch:0.000} m in {move}");
+    }
+
+    [Theory]
+    [InlineData("SwordDown")]
+    [InlineData("SwordLow")]
+    [InlineData("SwordSlash")]
+    [InlineData("SwordHigh")]
+    public void ACutFollowsThroughAheadOfTheBodyAndAboveTheFloor(string move)
+    {
+        // The body carries a cut further than its clip; past the strike it must still point at
+        // the opponent, not swing back to the fighter's own feet or into the floor.
+        var probe = new BodyMoveProbe(move);
+        var clip = FighterAnimator.LoadClip(move)!;
+        float open = clip.Events.Single(e => e.FunctionName == "EnableCollider").Time;
+        var hold = probe.During.Where(s => s.Time >= open + 0.25f && s.Time <= clip.Length - 0.25f).ToList();
+        Assert.NotEmpty(hold);
+        float nearest = hold.Min(s => s.Tip.Z - s.Hips.Z), lowest = hold.Min(s => s.Tip.Y);
+        Assert.True(nearest >= 0.8f, $"{move}: the tip comes back to {nearest:0.00} m ahead of the hips");
+        Assert.True(lowest >= 0.03f, $"{move}: the tip goes down to {lowest:0.00} m");
     }
 }

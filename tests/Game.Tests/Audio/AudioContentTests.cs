@@ -94,7 +94,7 @@ public class AudioContentTests : AudioTestBase
         Assert.Equal(["effort", "pain", "death"], bank.Sounds.Select(s => s.ID));
         Assert.Same(AudioContent.Clips(who + "Death")[0], bank.Sounds[2].Clips[0]);
         Assert.True(bank.Sounds[2].Priority > bank.Sounds[1].Priority && bank.Sounds[1].Priority > bank.Sounds[0].Priority);
-        Assert.Equal("Master/" + AudioContent.VoicesGroup, bank.source!.outputAudioMixerGroup!.Path);
+        Assert.Equal($"Master/{AudioContent.VoicesGroup}/{who}", bank.source!.outputAudioMixerGroup!.Path);
     }
 
     // The fundamental of a voiced clip, by autocorrelation over its middle, in Hz.
@@ -166,8 +166,11 @@ public class AudioContentTests : AudioTestBase
             var (median, above) = MixMeasure.Brightness(d, t.Frequency);
             Assert.True(median > 700f, $"{t.Name}: median {median} Hz");
             Assert.True(above >= 0.03f, $"{t.Name}: {above:P1} above 4 kHz");
-            // Its peaks stand no more than 13 dB over its loudness: no drum pokes out like a blow.
+            // Its peaks stand no more than 13 dB over its loudness, and its accents rise no more
+            // than 8 dB over the half-second before them: no drum pokes out like a blow.
             Assert.True(MixMeasure.PeakDb(d) - MixMeasure.Lufs(d, t.Frequency) < 13f, t.Name);
+            var accents = StemMeasure.AccentRises(StemMeasure.Levels(d, t.Frequency));
+            Assert.True(accents[(int)(0.9 * accents.Count)] <= 8f, $"{t.Name}: accents rise {accents[(int)(0.9 * accents.Count)]:0.0} dB");
         }
     }
 

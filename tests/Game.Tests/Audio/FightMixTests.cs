@@ -1,3 +1,4 @@
+using Fendrel.Content.Audio;
 using Engine;
 using Fendrel;
 using Game.Tests.Desktop;
@@ -11,54 +12,6 @@ namespace Game.Tests.Audio;
 /// </summary>
 public class FightMixTests(Xunit.Abstractions.ITestOutputHelper output) : GameSceneTestBase
 {
-    /// <summary>Presses play, closes in on the opponent and strikes with the number keys.</summary>
-    sealed class StandInPlayer : EngineSystem
-    {
-        public override int Order => 2000;
-        public int finishes;
-        public System.Text.StringBuilder trace = new();
-        float wait;
-        Key held = Key.None;
-        int holdFrames;
-        GameStates last;
-
-        public override void FrameEnd()
-        {
-            var state = GameController.GameState;
-            if (state != last && state is GameStates.Won or GameStates.Lost) finishes++;
-            if (state != last) trace.Append($"{Time.UnscaledTime:0.0}:{state} ");
-            last = state;
-            if (held != Key.None && --holdFrames <= 0) { Input.ScriptKey(held, false); held = Key.None; }
-            if ((wait -= Time.UnscaledDeltaTime) > 0f || held != Key.None) return;
-            var ui = GameUI.Instance;
-            if (ui == null) return;
-            if (ui.firstLaunch != null && ui.firstLaunch.ActiveInHierarchy) ui.firstLaunch.SetActive(false);
-            switch (state)
-            {
-                case GameStates.Pre:
-                    ui.Play();
-                    wait = 0.5f;
-                    break;
-                case GameStates.Game when Actor.Player is { } me && Actor.Enemy is { } foe:
-                    if (MathF.Abs(foe.Pos.Z - me.Pos.Z) > 1.75f) Press(Key.Right, 20);
-                    else Press(Key.Alpha1 + Engine.Random.Range(0, 4), 1);
-                    wait = 0.3f;
-                    break;
-                case GameStates.Won or GameStates.Lost when ui.endScreen != null && ui.endScreen.ActiveInHierarchy:
-                    if (state == GameStates.Won) ui.Next(); else ui.Restart();
-                    wait = 1f;
-                    break;
-            }
-        }
-
-        void Press(Key key, int frames)
-        {
-            held = key;
-            holdFrames = frames;
-            Input.ScriptKey(key, true);
-        }
-    }
-
     [Fact]
     public void ASeededFightIsLoudBrightAndNeverClips()
     {
@@ -86,5 +39,20 @@ public class FightMixTests(Xunit.Abstractions.ITestOutputHelper output) : GameSc
         Assert.Equal(0, MixMeasure.Clipped(mix));
         Assert.True(median > 700f, figures);
         Assert.True(above4k >= 0.05f, figures);
+    }
+
+    [Fact]
+    public void EverySoundInAFightHasItsOwnGroupUnderTheMaster()
+    {
+        // A source on the master itself escapes its group's level (and, in a recording, its stem).
+        GameController.LevelIndex = 2;
+        Runtime.AddSystem(new StandInPlayer());
+        BuildGameScene();
+        for (int frame = 0; frame < 600 && Actor.Enemy == null; frame++) Tick();
+        Tick(60);
+        var sources = Runtime.AllLiveObjects().SelectMany(go => go.GetComponents<AudioSource>()).ToList();
+        Assert.Contains(sources, s => s.outputAudioMixerGroup?.name == AudioContent.OpponentVoiceGroup);
+        foreach (var s in sources)
+            Assert.True(s.outputAudioMixerGroup?.parent != null, $"{s.GameObject.Name} plays on {s.outputAudioMixerGroup?.Path ?? "no group"}");
     }
 }

@@ -72,16 +72,12 @@ public static class MixMeasure
     /// <summary>Integrated loudness in LUFS: K-weighted, 400 ms blocks at 75 % overlap, absolute and relative gates.</summary>
     public static float Lufs(ReadOnlySpan<float> x, int rate)
     {
-        // The standard's two stages, derived for any sample rate from their analogue prototypes.
-        double w = 2 * Math.PI * 1681.974450955533 / rate, q = 0.7071752369554196, a = Math.Pow(10, 3.999843853973347 / 40);
-        double alpha = Math.Sin(w) / (2 * q), cos = Math.Cos(w), sa = 2 * Math.Sqrt(a) * alpha;
-        double a0 = (a + 1) - (a - 1) * cos + sa;
-        var shelf = new Biquad(
-            a * ((a + 1) + (a - 1) * cos + sa) / a0, -2 * a * ((a - 1) + (a + 1) * cos) / a0, a * ((a + 1) + (a - 1) * cos - sa) / a0,
-            2 * ((a - 1) - (a + 1) * cos) / a0, ((a + 1) - (a - 1) * cos - sa) / a0);
-        w = 2 * Math.PI * 38.13547087602444 / rate; q = 0.5003270373238773;
-        alpha = Math.Sin(w) / (2 * q); cos = Math.Cos(w); a0 = 1 + alpha;
-        var highPass = new Biquad((1 + cos) / 2 / a0, -(1 + cos) / a0, (1 + cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0);
+        // The standard's two stages by the bilinear transform: at 48 kHz these are its own coefficients.
+        double k = Math.Tan(Math.PI * 1681.974450955533 / rate), q = 0.7071752369554196, vh = Math.Pow(10, 3.999843853973347 / 20);
+        double vb = Math.Pow(vh, 0.4996667741545416), a0 = 1 + k / q + k * k;
+        var shelf = new Biquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        k = Math.Tan(Math.PI * 38.13547087602444 / rate); q = 0.5003270373238773; a0 = 1 + k / q + k * k;
+        var highPass = new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
 
         var squares = new double[x.Length];
         for (int i = 0; i < x.Length; i++)

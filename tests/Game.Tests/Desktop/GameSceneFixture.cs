@@ -8,7 +8,10 @@ namespace Game.Tests.Desktop;
 /// <summary>Builds the real game scene headless, with the content and the start-up state it needs.</summary>
 public abstract class GameSceneTestBase : RuntimeTestBase
 {
-    protected GameSceneTestBase()
+    protected GameSceneTestBase() => StartGame();
+
+    /// <summary>The content and start-up state the game scene needs; again after a <see cref="RuntimeTestBase.Restart"/>.</summary>
+    protected internal static void StartGame()
     {
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         ContentRegistry.RegisterAll();
@@ -18,7 +21,7 @@ public abstract class GameSceneTestBase : RuntimeTestBase
         LanguageManager.Init();
     }
 
-    protected static void BuildGameScene()
+    protected internal static void BuildGameScene()
     {
         SceneManager.Register("Game", Fendrel.Content.Game.GameScene.Build);
         SceneManager.LoadScene(0);

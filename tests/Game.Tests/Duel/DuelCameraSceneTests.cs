@@ -75,9 +75,12 @@ public class DuelCameraSceneTests : GameSceneTestBase
     {
         StartFight();
         var rig = CameraScript.Instance!.Transform;
+        var cam = Camera.Main!;
         var steps = new List<float>();
         var turns = new List<float>();
+        float widest = 0f;
         Vector3 lastPos = rig.Position, lastForward = rig.Forward;
+        float lastFov = cam.ActiveFieldOfView;
         void Follow(int frames)
         {
             for (int i = 0; i < frames; i++)
@@ -85,8 +88,10 @@ public class DuelCameraSceneTests : GameSceneTestBase
                 Tick();
                 steps.Add(Vector3.Distance(lastPos, rig.Position));
                 turns.Add(MathF.Acos(Math.Clamp(Vector3.Dot(lastForward, rig.Forward), -1f, 1f)) * Mathf.Rad2Deg);
+                widest = MathF.Max(widest, MathF.Abs(cam.ActiveFieldOfView - lastFov));
                 lastPos = rig.Position;
                 lastForward = rig.Forward;
+                lastFov = cam.ActiveFieldOfView;
             }
         }
         Follow(300);
@@ -103,6 +108,7 @@ public class DuelCameraSceneTests : GameSceneTestBase
         Assert.True(steps[^1] < 0.15f, $"the rig jumped {steps[^1]:0.000} m in one frame");
         Assert.True(steps[(int)(steps.Count * 0.99)] < 0.05f, $"p99 step {steps[(int)(steps.Count * 0.99)]:0.000} m");
         Assert.True(turns[^1] < 2f, $"the rig turned {turns[^1]:0.00} degrees in one frame");
+        Assert.True(widest < 0.01f, $"the field of view changed {widest:0.000} degrees in one frame");
         // It did follow: the fight's framing is far from where the reset left it.
         Assert.True(steps.Sum() > 3f);
     }

@@ -167,14 +167,15 @@ public class HitReactionTests : DuelTestBase
     {
         var effect = EffectSpawner.SpawnEffect(id, new Vector3(0, 1.2f, 0), Quaternion.Identity)!;
         float best = 0f, spread = 0f;
-        for (int frame = 0; frame < 10; frame++)
+        for (int frame = 0; frame < 12; frame++)
         {
+            Tick();
             var (cover, far, _) = Bright(effect);
             if (cover > best) { best = cover; spread = far; }
-            Tick();
         }
-        // Its bright particles together cover a square about a quarter of a fighter's height across.
-        Assert.True(best >= 0.45f, $"{id} covers only {best:0.00} m");
+        // At its peak its bright particles together cover about a square a quarter of a
+        // fighter's height across (0.45 m): large enough to read, not a flash that hides the fight.
+        Assert.True(best >= 0.38f && best <= 0.6f, $"{id} covers a square {best:0.00} m across");
         // ... gathered where it struck, not a scatter of specks.
         Assert.True(spread < 0.6f, $"{id} is spread {spread:0.00} m wide at its brightest");
     }
@@ -197,11 +198,18 @@ public class HitReactionTests : DuelTestBase
             }
     }
 
-    /// <summary>Square root of the bright particles' summed area, their widest distance from the centre, their mean colour.</summary>
+    /// <summary>
+    /// Side of the square as large as what the bright particles cover together as the duel camera
+    /// sees them (across the fight line, overlaps counted once), their widest distance from the
+    /// centre, and their mean colour. A spark dot is solid to half its radius and fades out; the
+    /// part drawn at least half as bright as its middle reaches 0.65 of its radius.
+    /// </summary>
     static (float cover, float far, Vector3 mean) Bright(Effect effect)
     {
-        float area = 0f, far = 0f, n = 0f;
+        var discs = new List<(Vector2 at, float r)>();
+        float far = 0f, n = 0f;
         var mean = Vector3.Zero;
+        var centre = effect.Transform.Position;
         foreach (var system in effect.GetComponentsInChildren<ParticleSystem>())
         {
             if (!system.additive) continue;
@@ -209,12 +217,21 @@ public class HitReactionTests : DuelTestBase
             {
                 system.GetParticle(i, out var p, out float size, out var c);
                 if (c.a < 0.5f || MathF.Max(c.r, MathF.Max(c.g, c.b)) < 0.8f) continue;
-                area += size * size;
-                far = MathF.Max(far, Vector3.Distance(p, effect.Transform.Position) + size / 2f);
+                discs.Add((new Vector2(p.Z - centre.Z, p.Y - centre.Y), size * 0.5f * 0.65f));
+                far = MathF.Max(far, Vector3.Distance(p, centre) + size / 2f);
                 mean += new Vector3(c.r, c.g, c.b) * size * size;
                 n += size * size;
             }
         }
-        return (MathF.Sqrt(area), far, n > 0 ? mean / n : Vector3.Zero);
+        const float cell = 0.01f, reach = 1f;
+        int covered = 0;
+        for (float y = -reach; y < reach; y += cell)
+            for (float z = -reach; z < reach; z += cell)
+            {
+                var q = new Vector2(z + cell / 2f, y + cell / 2f);
+                foreach (var (at, r) in discs)
+                    if (Vector2.DistanceSquared(q, at) <= r * r) { covered++; break; }
+            }
+        return (MathF.Sqrt(covered) * cell, far, n > 0 ? mean / n : Vector3.Zero);
     }
 }

@@ -137,6 +137,30 @@ public class ReplayDirectorTests : GameSceneTestBase
         }
     }
 
+    // As a window does: every frame's timing is there, so the frame-budget keeper has nothing to log.
+    sealed class SteadyFrames : IFrameTimingSource
+    {
+        public void Capture() { }
+        public uint GetLatest(uint count, FrameTiming[] into)
+        {
+            uint n = Math.Min(count, (uint)into.Length);
+            for (int i = 0; i < n; i++) into[i] = new FrameTiming(10.0, 0.0);
+            return n;
+        }
+    }
+
+    [Fact]
+    public void AReplayAllocatesNothingOnceItIsUnderWay()
+    {
+        FrameTimingManager.Source = new SteadyFrames();
+        FinishAFight(200);
+        Press(Key.R);
+        Tick(30); // its stand-ins are made
+        long allocated = Allocations.During(() => Tick(240));
+        Assert.True(ReplayDirector.Playing);
+        Assert.Equal(0, allocated);
+    }
+
     public enum Skip { Escape, Enter, Space, Click, FirstPad, SecondPad }
 
     [Theory]

@@ -32,6 +32,17 @@ public sealed class RaylibWindow : IInputSource, IDisposable
         RaylibPointerTaps.Install();
     }
 
+    /// <summary>The window's icon: <paramref name="size"/> pixels square, RGBA, top row first.</summary>
+    public unsafe void SetIcon(byte[] rgba, int size)
+    {
+        if (!open || rgba.Length != size * size * 4) return;
+        fixed (byte* p = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image); // copied by the window system: the pixels need not outlive the call
+        }
+    }
+
     public bool CloseRequested => open && RL.WindowShouldClose();
 
     /// <summary>Checks focus changes once per frame and forwards them to the game.</summary>

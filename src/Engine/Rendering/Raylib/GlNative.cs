@@ -31,6 +31,7 @@ internal static unsafe class GlNative
     public static delegate* unmanaged<uint, uint, int, void> TexParameteri;
     public static delegate* unmanaged<uint, int*, void> GetIntegerv;
     public static delegate* unmanaged<void> Finish;
+    public static delegate* unmanaged<uint, void> Clear;
     public static delegate* unmanaged<int, uint*, void> GenQueries;
     public static delegate* unmanaged<int, uint*, void> DeleteQueries;
     public static delegate* unmanaged<uint, uint, void> BeginQuery;
@@ -70,6 +71,7 @@ internal static unsafe class GlNative
             TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Proc("glTexParameteri");
             GetIntegerv = (delegate* unmanaged<uint, int*, void>)Proc("glGetIntegerv");
             Finish = (delegate* unmanaged<void>)Proc("glFinish");
+            Clear = (delegate* unmanaged<uint, void>)Proc("glClear");
             GenQueries = (delegate* unmanaged<int, uint*, void>)Proc("glGenQueries");
             DeleteQueries = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteQueries");
             BeginQuery = (delegate* unmanaged<uint, uint, void>)Proc("glBeginQuery");

@@ -235,8 +235,9 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         bool direct = multisampled && sw == w && sh == h;
         if (direct) frameTarget!.Begin(w, h);
         else { sceneTarget.Ensure(w, h); sceneTarget.Begin(sw, sh); }
-        var clear = cams.Count > 0 ? cams[0].backgroundColor : Engine.Color.Black;
-        RL.ClearBackground(ToRl(RenderSettings.skyGradient ? RenderSettings.skyHorizonColor : clear));
+        // With a sky gradient the sky itself paints every pixel first, so only depth needs clearing.
+        if (RenderSettings.skyGradient && cams.Count > 0) ClearDepth();
+        else RL.ClearBackground(ToRl(cams.Count > 0 ? cams[0].backgroundColor : Engine.Color.Black));
         for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i], light, sw, sh, i == 0);
         if (!direct)
         {
@@ -411,14 +412,14 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
             var r = list[i];
             var m = r.mesh;
             if (m == null || m.vertices.Length == 0) continue;
-            opaque.Add((Vector3.DistanceSquared(eye, r.Transform.Position) - BoundsRadiusSq(r, m), r));
+            // By centre: a large backdrop (outer wall, ground) then goes after what stands in front of it.
+            opaque.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
         }
         opaque.Sort(nearestFirst);
+        if (first) DrawSky();
         for (int pass = 0; pass < 2; pass++)
         {
             bool transparent = pass == 1;
-            // The sky goes behind the opaque meshes, where nothing covers it, and under the see-through ones.
-            if (transparent && first) DrawSky(cam);
             for (int i = 0; i < opaque.Count; i++)
             {
                 var r = opaque[transparent ? opaque.Count - 1 - i : i].r; // see-through parts far first
@@ -436,22 +437,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     }
 
     readonly List<(float key, MeshRenderer r)> opaque = new();
-    readonly Dictionary<Engine.Mesh, (Vector3 half, int version)> halfExtents = new();
     // A Comparison (not an IComparer) so sorting allocates no delegate per frame.
     static readonly Comparison<(float key, MeshRenderer r)> nearestFirst = (a, b) => a.key.CompareTo(b.key);
-
-    /// <summary>Large meshes (floors, ground) sort by their near edge rather than their centre.</summary>
-    float BoundsRadiusSq(MeshRenderer r, Engine.Mesh m)
-    {
-        if (!halfExtents.TryGetValue(m, out var e) || e.version != m.Version)
-        {
-            var (mn, mx) = m.Bounds();
-            halfExtents[m] = e = ((mx - mn) * 0.5f, m.Version);
-        }
-        var ext = e.half * r.Transform.LossyScale;
-        float rad = ext.Length();
-        return rad * rad;
-    }
 
     void DrawOne(MeshRenderer r, Engine.Mesh m, int sub, Engine.Material? mat)
     {

@@ -19,6 +19,9 @@ public partial class Swordsman
 
     static Swordsman() => Runtime.RegisterReset(() => dist = 0f);
 
+    /// <summary>An opponent that only takes blows and chooses no moves (developer scenes).</summary>
+    internal bool holdStill;
+
     protected override void Tick()
     {
         float dt = Time.DeltaTime;
@@ -44,7 +47,7 @@ public partial class Swordsman
             return;
         }
 
-        if (GameController.GameState != GameStates.Game || Player == null || actionCooldown > 0f) return;
+        if (GameController.GameState != GameStates.Game || Player == null || actionCooldown > 0f || holdStill) return;
         Moves[] set;
         if (dist <= attackDist)
             set = HPRatio >= 0.5f ? AttackMoveSet : (Engine.Random.Range(0, 2) == 1 ? DefenseMoveSet : AttackMoveSet);

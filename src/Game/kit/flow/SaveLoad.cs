@@ -200,7 +200,7 @@ public static partial class SaveLoad
         FailedWrites++;
         latestProblem = problem;
         if (failing.TryAdd(path, problem) && e != null)
-            Log.Error($"Cannot write save file {path}: {e.Message.TrimEnd('.')}; play goes on, progress is kept in memory");
+            Log.Error($"Cannot write save file {path}: {e.Message.TrimEnd('.')}; play goes on, the unsaved changes are kept in memory");
         else failing[path] = problem;
     }
 
