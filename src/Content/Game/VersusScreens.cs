@@ -12,7 +12,7 @@ namespace Fendrel.Content.Game;
 /// </summary>
 public static class VersusScreens
 {
-    static readonly Vector2 Center = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+    static readonly Vector2 Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
     public static VersusFlow Build(GameUI ui)
     {
@@ -70,25 +70,39 @@ public static class VersusScreens
         return layout;
     }
 
+    // A column in the end panel beside the campaign's won and lost groups, built the same way:
+    // the panel takes the column's height and shrinks it to fit the window.
     static void BuildEnd(GameUI ui, VersusFlow flow)
     {
         var panel = ui.wonGroup!.Transform.Parent!;
-        var group = Skin.Element("Versus", panel, Center, Vector2.Zero, panel.GameObject.GetComponent<RectTransform>()!.Size);
+        var group = Stack("Versus", panel, 18f, LayoutAxis.Vertical);
         var t = group.Transform;
-        var title = Skin.Label("Winner", t, "", 84f, Top, new Vector2(0, -150), new Vector2(860, 220), color: Skin.Blue, outline: 7f);
-        title.wrap = true;
+        var title = Skin.Label("Winner", t, "", 84f, Center, Vector2.Zero, new Vector2(860, 120), color: Skin.Blue, outline: 7f);
         title.shrinkToFit = true;
         flow.winnerText = title;
         flow.winnerTitle = Localised(title, Versus.WinnerId(Versus.Left), StringRead.CaseTypes.Upper);
 
-        flow.rematchButton = LocalisedButton("Rematch", t, "rematch", Bottom, new Vector2(-185, 110), new Vector2(340, 130), ButtonStyle.Primary, 50f);
+        // Room under the row for the key caps.
+        var row = Stack("VersusButtons", t, 30f, LayoutAxis.Horizontal);
+        row.padding = new RectPadding(0, 0, 10, 22);
+        flow.rematchButton = LocalisedButton("Rematch", row.Transform, "rematch", Center, Vector2.Zero, new Vector2(340, 130), ButtonStyle.Primary, 50f);
         flow.rematchButton.onClick.AddCall(flow, nameof(VersusFlow.Rematch));
-        flow.backButton = LocalisedButton("Back", t, "back", Bottom, new Vector2(185, 110), new Vector2(340, 130), ButtonStyle.Secondary, 50f);
+        flow.backButton = LocalisedButton("Back", row.Transform, "back", Center, Vector2.Zero, new Vector2(340, 130), ButtonStyle.Secondary, 50f);
         flow.backButton.onClick.AddCall(flow, nameof(VersusFlow.Back));
         KeyCap(flow.rematchButton.Transform, "Enter");
         KeyCap(flow.backButton.Transform, "Esc");
         flow.endGroup = group.GameObject;
         group.GameObject.SetActive(false);
+    }
+
+    static StackLayout Stack(string name, Transform parent, float spacing, LayoutAxis axis)
+    {
+        var rt = Skin.Element(name, parent, Center, Vector2.Zero, new Vector2(10, 10));
+        var stack = rt.GameObject.AddComponent<StackLayout>();
+        stack.axis = axis;
+        stack.spacing = spacing;
+        stack.fitToContent = true;
+        return stack;
     }
 
     static StringRead Localised(Text t, string id, StringRead.CaseTypes caseType)
