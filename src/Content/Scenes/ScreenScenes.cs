@@ -17,6 +17,9 @@ public static class ScreenScenes
     [TestScene("screen-won")] static void Won() => Build(TourStop.Won);
     [TestScene("screen-won-training")] static void WonTraining() => Build(TourStop.WonTraining);
     [TestScene("screen-lost")] static void Lost() => Build(TourStop.Lost);
+    [TestScene("screen-versus")] static void VersusFight() => Build(TourStop.VersusFight);
+    [TestScene("screen-versus-end")] static void VersusEnd() => Build(TourStop.VersusEnd);
+    [TestScene("screen-replay")] static void Replay() => Build(TourStop.Replay);
 
     static void Build(TourStop stop)
     {

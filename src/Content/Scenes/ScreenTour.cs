@@ -9,7 +9,7 @@ namespace Fendrel.Content.Scenes;
 public enum TourStop
 {
     Nickname, PreGame, WeaponsShop, MovesShop, Settings, PauseBeforeFight,
-    Fight, PauseInFight, Won, WonTraining, Lost,
+    Fight, PauseInFight, Won, WonTraining, Lost, VersusFight, VersusEnd, Replay,
 }
 
 /// <summary>
@@ -37,6 +37,7 @@ public static class ScreenTour
         var pause = EngineObject.FindObjectOfType<PauseMenu>(includeInactive: true)!;
         var settings = EngineObject.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
         var shops = EngineObject.FindObjectOfType<ShopTabs>(includeInactive: true)!;
+        var versus = EngineObject.FindObjectOfType<VersusFlow>(includeInactive: true);
 
         if (pause.IsOpen) pause.Resume();
         if (settings.IsOpen) settings.Toggle();
@@ -56,16 +57,32 @@ public static class ScreenTour
             case TourStop.MovesShop: shops.ToggleMoves(); break;
             case TourStop.Settings: settings.Toggle(); break;
             case TourStop.PauseBeforeFight: pause.Pause(); break;
+            case TourStop.VersusFight or TourStop.VersusEnd:
+                if (versus == null) throw new InvalidOperationException("no versus screens");
+                versus.Begin();
+                yield return 2.2f;
+                if (stop == TourStop.VersusEnd)
+                {
+                    Actor.Enemy?.Kill();
+                    yield return GameUI.BulletTimeDuration + 1.4f;
+                }
+                break;
             default:
                 GameController.Training = stop == TourStop.WonTraining;
                 GameController.StartGame();
                 // The attack buttons roll in over the first two seconds.
                 yield return 2.2f;
                 if (stop == TourStop.PauseInFight) pause.Pause();
-                else if (stop is TourStop.Won or TourStop.WonTraining) Finish(won: true);
+                else if (stop is TourStop.Won or TourStop.WonTraining or TourStop.Replay) Finish(won: true);
                 else if (stop == TourStop.Lost) Finish(won: false);
                 // The slow-motion finish, then the coin count-up.
-                if (stop is TourStop.Won or TourStop.WonTraining or TourStop.Lost) yield return GameUI.BulletTimeDuration + 1.4f;
+                if (stop is TourStop.Won or TourStop.WonTraining or TourStop.Lost or TourStop.Replay) yield return GameUI.BulletTimeDuration + 1.4f;
+                if (stop == TourStop.Replay)
+                {
+                    // A second into the instant replay of the killing blow.
+                    ReplayDirector.Instance?.Replay();
+                    yield return 1f;
+                }
                 break;
         }
         yield return 0f;

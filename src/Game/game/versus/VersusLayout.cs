@@ -18,6 +18,12 @@ public sealed class VersusLayout : Behaviour
     public float rowWidth = 960f;
     /// <summary>Room kept between a row and the screen's edge and centre.</summary>
     public float margin = 40f;
+    /// <summary>Room between the two rows when one sits on the other, in row units.</summary>
+    public float rowGap = 24f;
+    /// <summary>The most of the screen's height two rows on one another take.</summary>
+    public float maxStackShare = 0.3f;
+    /// <summary>The smallest a key cap gets against the screen, as a share of its full size: a shrunk row keeps its caps readable.</summary>
+    public float minCapScale = 0.8f;
 
     static readonly string[] LeftKeyNames = { "1", "2", "3", "4" };
 
@@ -55,24 +61,38 @@ public sealed class VersusLayout : Behaviour
             placed = true;
         }
         if (!rightRow.GameObject.ActiveSelf) rightRow.GameObject.SetActive(true);
-        float width = Canvas.Of(rightRow.Transform)?.RectTransform.Size.X ?? 1920f;
-        float quarter = width * 0.25f;
-        float scale = MathF.Min(1f, (2f * quarter - 2f * margin) / MathF.Max(1f, rowWidth));
-        Corner(leftRow, 0f, quarter, scale);
-        Corner(rightRow, 1f, -quarter, scale);
-        ShowCaps(leftButtons, LeftKeyNames);
-        ShowCaps(rightButtons, VersusControls.KeyNames);
+        var canvas = Canvas.Of(rightRow.Transform)?.RectTransform.Size ?? new Vector2(1920f, 1080f);
+        float scale;
+        if (AdaptivePlacement.IsWide(canvas))
+        {
+            // Side by side, each row in its own half.
+            float quarter = canvas.X * 0.25f;
+            scale = MathF.Min(1f, (2f * quarter - 2f * margin) / MathF.Max(1f, rowWidth));
+            Corner(leftRow, 0f, quarter, saved.position.Y, scale);
+            Corner(rightRow, 1f, -quarter, saved.position.Y, scale);
+        }
+        else
+        {
+            // Too narrow for two rows side by side at a size that reads: the right-hand row sits on the left-hand one.
+            // No taller than a share of the screen, so the middle (the fight, the hints) stays clear.
+            float stackHeight = 2f * leftRow.Size.Y + rowGap;
+            scale = MathF.Min(1f, (canvas.X - 2f * margin) / MathF.Max(1f, rowWidth));
+            scale = MathF.Min(scale, (canvas.Y * maxStackShare - saved.position.Y) / MathF.Max(1f, stackHeight));
+            Corner(leftRow, 0.5f, 0f, saved.position.Y, scale);
+            Corner(rightRow, 0.5f, 0f, saved.position.Y + (leftRow.Size.Y + rowGap) * scale, scale);
+        }
+        ShowCaps(leftButtons, LeftKeyNames, scale);
+        ShowCaps(rightButtons, VersusControls.KeyNames, scale);
     }
 
-    void Corner(RectTransform row, float edge, float x, float scale)
+    void Corner(RectTransform row, float edge, float x, float y, float scale)
     {
-        float y = saved.anchorMin.Y;
-        var anchor = new Vector2(edge, y);
+        var anchor = new Vector2(edge, saved.anchorMin.Y);
         if (row.anchorMin != anchor) row.anchorMin = anchor;
         if (row.anchorMax != anchor) row.anchorMax = anchor;
         var pivot = new Vector2(0.5f, saved.pivot.Y);
         if (row.pivot != pivot) row.pivot = pivot;
-        var pos = new Vector2(x, saved.position.Y);
+        var pos = new Vector2(x, y);
         if (row.anchoredPosition != pos) row.anchoredPosition = pos;
         var s = new Vector3(scale, scale, 1f);
         if (row.Transform.LocalScale != s) row.Transform.LocalScale = s;
@@ -92,14 +112,17 @@ public sealed class VersusLayout : Behaviour
     }
 
     /// <summary>Each shown button carries the key that presses it, numbered in screen order.</summary>
-    void ShowCaps(Button[] buttons, string[] names)
+    void ShowCaps(Button[] buttons, string[] names, float rowScale)
     {
+        float capScale = MathF.Max(1f, minCapScale / MathF.Max(rowScale, 1e-3f));
+        var grown = new Vector3(capScale, capScale, 1f);
         VersusControls.ShownInScreenOrder(buttons, shown);
         for (int i = 0; i < shown.Count && i < names.Length; i++)
         {
             var (holder, text) = Cap(shown[i]);
             if (holder == null) continue;
             if (!holder.ActiveSelf) holder.SetActive(true);
+            if (holder.Transform.LocalScale != grown) holder.Transform.LocalScale = grown;
             if (text != null && text.text != names[i]) text.text = names[i];
         }
     }
@@ -112,7 +135,9 @@ public sealed class VersusLayout : Behaviour
         {
             if (b == null) continue;
             var (holder, _) = Cap(b);
-            if (holder != null && holder.ActiveSelf != keys) holder.SetActive(keys);
+            if (holder == null) continue;
+            if (holder.ActiveSelf != keys) holder.SetActive(keys);
+            if (holder.Transform.LocalScale != Vector3.One) holder.Transform.LocalScale = Vector3.One;
         }
     }
 
