@@ -50,6 +50,7 @@ public sealed class FrameMeter
         figures.FrameMs.Add(frameMs);
         figures.PhysicsMs.Add(Runtime.LastPhysicsMs);
         figures.RenderMs.Add(Runtime.LastRenderMs);
+        figures.RenderScale.Add(ScalableBufferManager.widthScaleFactor);
         figures.PhysicsSteps += Runtime.LastPhysicsSteps;
         if (limit != long.MaxValue && figures.Frames % Math.Max(1, limit / 10) == 0)
         {

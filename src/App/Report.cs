@@ -36,6 +36,7 @@ public static class Report
             Timing(w, "frameMs", r.FrameMs);
             Timing(w, "physicsMs", r.PhysicsMs);
             Timing(w, "renderMs", r.RenderMs);
+            Timing(w, "renderScale", r.RenderScale); // the 3D scene's share of the window's width
             w.WriteStartObject("longFrames");
             w.WriteNumber("over33ms", r.LongFrames.Over33Ms);
             w.WriteNumber("over50ms", r.LongFrames.Over50Ms);
@@ -107,7 +108,7 @@ public sealed class RunFigures
     /// <summary>From the process's start to the end of the first frame (the first picture drawn).</summary>
     public double StartupSeconds;
     public long PhysicsSteps;
-    public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new();
+    public readonly FrameStats FrameMs = new(), PhysicsMs = new(), RenderMs = new(), RenderScale = new();
     public readonly LongFrames LongFrames = new();
     public long AllocatedBytesPerFrame;
     public readonly PhaseAllocation Allocation = new();

@@ -15,7 +15,7 @@ public class ExecutableTests
         Assert.Equal(10.0, rep.GetProperty("gameSeconds").GetDouble(), 2);
         // Start-up is counted to the end of the first frame, so it is there once a frame ran.
         Assert.True(rep.GetProperty("startupSeconds").GetDouble() > 0);
-        foreach (var key in new[] { "frameMs", "physicsMs", "renderMs" })
+        foreach (var key in new[] { "frameMs", "physicsMs", "renderMs", "renderScale" })
             Assert.True(rep.GetProperty(key).TryGetProperty("p99", out _));
         Assert.True(Directory.Exists(Path.Combine(dir, "logs")));
     }

@@ -395,7 +395,8 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         SetVec3(locSkyTop, new Vector3(top.r, top.g, top.b));
         SetVec3(locSkyHorizon, new Vector3(horizon.r, horizon.g, horizon.b));
 
-        RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame ? 1f : 0f, ShaderUniformDataType.Float);
+        ForgetDrawnUniforms();
+        SetFloat(locShadowOn, ref drawnShadowOn, shadowsThisFrame ? 1f : 0f);
         if (shadowsThisFrame)
         {
             RL.SetShaderValueMatrix(shader, locLightVP, lightVP);
@@ -451,18 +452,36 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
         material.Maps[0].Color = ToRl(c);
         var tex = mat?.mainTexture;
         material.Maps[0].Texture = tex != null ? GetTexture(tex) : white;
-        float unlit = mat != null && mat.unlit ? 1f : 0f;
-        RL.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locSmooth, mat?.smoothness ?? 0.3f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locMetal, mat?.metallic ?? 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locShadowOn, shadowsThisFrame && r.receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
+        SetFloat(locUnlit, ref drawnUnlit, mat != null && mat.unlit ? 1f : 0f);
+        SetFloat(locSmooth, ref drawnSmoothness, mat?.smoothness ?? 0.3f);
+        SetFloat(locMetal, ref drawnMetallic, mat?.metallic ?? 0f);
+        SetFloat(locShadowOn, ref drawnShadowOn, shadowsThisFrame && r.receiveShadows ? 1f : 0f);
         var e = mat?.emission ?? Engine.Color.Black;
         var added = r.addedEmission;
-        SetVec3(locEmission, new Vector3(e.r + added.r, e.g + added.g, e.b + added.b));
+        var emission = new Vector3(e.r + added.r, e.g + added.g, e.b + added.b);
+        if (emission != drawnEmission) { SetVec3(locEmission, emission); drawnEmission = emission; }
         RL.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
     }
 
     void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    // The per-material uniforms last sent: most neighbouring draws share them, and a software
+    // driver re-validates its constants on every change.
+    float drawnUnlit, drawnSmoothness, drawnMetallic, drawnShadowOn;
+    Vector3 drawnEmission;
+
+    void ForgetDrawnUniforms()
+    {
+        drawnUnlit = drawnSmoothness = drawnMetallic = drawnShadowOn = float.NaN;
+        drawnEmission = new Vector3(float.NaN);
+    }
+
+    void SetFloat(int loc, ref float drawn, float value)
+    {
+        if (value == drawn) return;
+        RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+        drawn = value;
+    }
 
     /// <summary>OpenGL projection (depth -1..1), laid out as raylib reads it.</summary>
     static Matrix4x4 GlProjection(Camera cam, float aspect)
