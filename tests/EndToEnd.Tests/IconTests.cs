@@ -6,16 +6,7 @@ namespace EndToEnd.Tests;
 /// <summary>The icon the Linux build ships is the one the window shows: the same drawing, pixel for pixel.</summary>
 public class IconTests
 {
-    static string ShippedIcon
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Fendrel.slnx"))) dir = dir.Parent;
-            Assert.True(dir != null, "the test runs outside the source tree");
-            return Path.Combine(dir!.FullName, "src", "App", "dist", "linux", "fendrel.png");
-        }
-    }
+    static string ShippedIcon => SourceTree.PathOf("src", "App", "dist", "linux", "fendrel.png");
 
     [Fact]
     public void TheShippedIconIsTheWindowsIconDrawnAtItsFileSize()

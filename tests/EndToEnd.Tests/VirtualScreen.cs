@@ -94,6 +94,18 @@ public sealed class VirtualScreen : IDisposable
         finally { X.XFree(data); }
     }
 
+    /// <summary>The window's class (WM_CLASS), which a desktop matches to the entry's StartupWMClass.</summary>
+    public string? ClassOf(IntPtr window)
+    {
+        if (X.XGetClassHint(display, window, out var hint) == 0) return null;
+        try { return Marshal.PtrToStringAnsi(hint.resClass); }
+        finally
+        {
+            if (hint.resName != IntPtr.Zero) X.XFree(hint.resName);
+            if (hint.resClass != IntPtr.Zero) X.XFree(hint.resClass);
+        }
+    }
+
     /// <summary>Resizes a window as a window manager would.</summary>
     public void Resize(IntPtr window, int width, int height)
     {
@@ -160,6 +172,10 @@ public sealed class VirtualScreen : IDisposable
         [DllImport(Lib)] public static extern int XFetchName(IntPtr display, IntPtr w, out IntPtr name);
         [DllImport(Lib)] public static extern int XFree(IntPtr data);
         [DllImport(Lib)] public static extern int XGetWindowAttributes(IntPtr display, IntPtr w, out WindowAttributes attributes);
+        [StructLayout(LayoutKind.Sequential)]
+        public struct ClassHint { public IntPtr resName, resClass; }
+
+        [DllImport(Lib)] public static extern int XGetClassHint(IntPtr display, IntPtr w, out ClassHint hint);
         [DllImport(Lib)] public static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
         [DllImport(Lib)] public static extern int XGetWindowProperty(IntPtr display, IntPtr w, IntPtr property, long offset, long length, bool delete, IntPtr requestedType,
             out IntPtr actualType, out int actualFormat, out UIntPtr items, out UIntPtr bytesAfter, out IntPtr data);

@@ -95,7 +95,10 @@ public class WindowTests
     {
         using var screen = new VirtualScreen(1280, 720);
         (int width, int height, uint[] argb)? icon = null;
-        Run(screen, "800x450", window => icon = screen.IconOf(window)); // found by its title
+        string? windowClass = null;
+        Run(screen, "800x450", window => { icon = screen.IconOf(window); windowClass = screen.ClassOf(window); }); // found by its title
+        // The desktop shows the entry's icon for the window only when the classes match.
+        Assert.Equal(DesktopEntryValue("StartupWMClass"), windowClass);
         Assert.True(icon != null, "the window offers no icon");
         var (width, height, argb) = icon!.Value;
         Assert.Equal((GameIcon.FileSize, GameIcon.FileSize), (width, height));
@@ -106,5 +109,12 @@ public class WindowTests
             if (want >> 24 == 0 && argb[i] >> 24 == 0) continue; // see-through: any colour
             Assert.True(want == argb[i], $"icon pixel ({i % width}, {i / width}) is {argb[i]:X8}, drawn {want:X8}");
         }
+    }
+
+    static string DesktopEntryValue(string key)
+    {
+        var line = File.ReadLines(SourceTree.PathOf("src", "App", "dist", "linux", "fendrel.desktop")).FirstOrDefault(l => l.StartsWith(key + "="));
+        Assert.True(line != null, $"the desktop entry has no {key}");
+        return line![(key.Length + 1)..];
     }
 }

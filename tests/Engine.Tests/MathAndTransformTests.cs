@@ -162,8 +162,6 @@ public class MathAndTransformTests : RuntimeTestBase
 
         Assert.Equal(expected, root.Transform.Find(path)?.GameObject.Name);
         root.Transform.Find(path);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        root.Transform.Find(path);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => root.Transform.Find(path)));
     }
 }

@@ -9,7 +9,7 @@ namespace Fendrel.Content.Fighters;
 /// The effect templates under "Effects". A hit is heard at the struck body (the hit effects the
 /// fight spawns there carry the impact sounds) and seen where the strike landed: each strike
 /// volume names its spark, which the struck limb throws from the contact point. A blade's spark
-/// is a white-hot star with gold sparks and drops of blood, a fist's or a foot's a soft pale
+/// is a white-hot star with gold sparks and drops of blood, a fist's or a foot's a warm orange
 /// thump, blades meeting a cold flash with long-falling sparks. Death bursts are important
 /// effects. Each removes itself once its particles have faded.
 /// </summary>
@@ -39,8 +39,8 @@ public static class EffectTemplates
 
     public static readonly Layer[] BodySparkLook =
     {
-        Flash(new Color(1f, 0.84f, 0.62f, 0.95f), new Color(1f, 0.6f, 0.35f, 0f), 0.66f, 0.18f),
-        new("Puff", 16, new Color(1f, 0.86f, 0.66f, 0.85f), new Color(0.85f, 0.6f, 0.42f, 0f), 1.6f, 0.14f, 0.28f,
+        Flash(new Color(1f, 0.9f, 0.72f, 1f), new Color(1f, 0.55f, 0.25f, 0f), 0.66f, 0.18f),
+        new("Puff", 16, new Color(1f, 0.74f, 0.42f, 0.9f), new Color(0.9f, 0.45f, 0.25f, 0f), 1.6f, 0.14f, 0.28f,
             speedSpread: 0.4f, endSize: 1.5f, drag: 5f, onTop: true),
     };
 

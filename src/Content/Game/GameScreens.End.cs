@@ -8,7 +8,7 @@ namespace Fendrel.Content.Game;
 
 public static partial class GameScreens
 {
-    static readonly Vector2 EndButtonSize = new(300, 120);
+    internal static readonly Vector2 EndButtonSize = new(300, 120);
 
     // A compact panel under the top edge, over a light shade, so the fallen fighter stays in
     // view below it. Its rows stack and the panel takes their height: rows that do not apply
@@ -59,7 +59,7 @@ public static partial class GameScreens
     }
 
     /// <summary>A row of end-screen buttons, with room under it for their key caps; more may join it (the panel widens, and shrinks to fit the window).</summary>
-    static StackLayout EndButtons(Transform parent, string name)
+    internal static StackLayout EndButtons(Transform parent, string name)
     {
         var row = Stack(name, parent, LayoutAxis.Horizontal, 24f, Center, Center, Vector2.Zero);
         row.padding = new RectPadding(0, 0, 10, 22);

@@ -37,6 +37,8 @@ public static partial class GameScreens
         public StackLayout ModeButtons = null!;
         /// <summary>The end screen's button rows, won and lost; more buttons may join them.</summary>
         public StackLayout WonButtons = null!, LostButtons = null!;
+        /// <summary>The versus end group's row (REMATCH, BACK), made with the versus screens.</summary>
+        public StackLayout? VersusButtons;
     }
 
     public static Built Build()
@@ -55,8 +57,8 @@ public static partial class GameScreens
         BuildEndScreen(root, ui, built);
         BuildFirstLaunch(root, ui);
         BuildPause(root, ui, built);
-        VersusScreens.Build(ui);
-        ReplayScreens.Build(ui, root);
+        VersusScreens.Build(ui, built);
+        ReplayScreens.Build(ui, root, built);
         BuildUnsavedNotice(root);
 
         uiGo.AddComponent<LanguageStyle>();
@@ -82,7 +84,7 @@ public static partial class GameScreens
         return built;
     }
 
-    static Text Localised(Text t, string id, StringRead.CaseTypes caseType = StringRead.CaseTypes.None)
+    internal static Text Localised(Text t, string id, StringRead.CaseTypes caseType = StringRead.CaseTypes.None)
     {
         var s = t.GameObject.AddComponent<StringRead>();
         s.id = id;
@@ -91,10 +93,10 @@ public static partial class GameScreens
         return t;
     }
 
-    static Button LocalisedButton(string name, Transform parent, string id, Vector2 anchor, Vector2 pos, Vector2 size, ButtonStyle style, float fontSize = 44f)
+    internal static Button LocalisedButton(string name, Transform parent, string id, Vector2 anchor, Vector2 pos, Vector2 size, ButtonStyle style, float fontSize = 44f)
     {
         var b = Skin.Button(name, parent, id, anchor, pos, size, style, fontSize);
-        var label = b.GetComponentInChildren<Text>()!;
+        var label = b.GetComponentInChildren<Text>(true)!; // parts of screens are built while hidden
         Localised(label, id, StringRead.CaseTypes.Upper);
         return b;
     }
@@ -111,7 +113,7 @@ public static partial class GameScreens
     }
 
     /// <summary>An empty element that lines up its shown children.</summary>
-    static StackLayout Stack(string name, Transform parent, LayoutAxis axis, float spacing, Vector2 anchor, Vector2 pivot, Vector2 position)
+    internal static StackLayout Stack(string name, Transform parent, LayoutAxis axis, float spacing, Vector2 anchor, Vector2 pivot, Vector2 position)
     {
         var rt = Skin.Element(name, parent, anchor, position, new Vector2(10, 10), pivot);
         var stack = rt.GameObject.AddComponent<StackLayout>();
@@ -160,7 +162,7 @@ public static partial class GameScreens
     }
 
     /// <summary>A small key cap naming the key that presses this button.</summary>
-    static GameObject KeyHint(Transform parent, string key, Vector2? anchor = null)
+    internal static GameObject KeyHint(Transform parent, string key, Vector2? anchor = null)
     {
         float w = key.Length > 1 ? 110 : 46;
         var cap = Skin.Box("KeyHint", parent, anchor ?? new Vector2(0.5f, 0f), new Vector2(0, anchor == null ? -6 : 0), new Vector2(w, 46), Skin.Ink, ImageShape.Rounded, 10f);

@@ -14,7 +14,7 @@ public static class VersusScreens
 {
     static readonly Vector2 Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
-    public static VersusFlow Build(GameUI ui)
+    public static VersusFlow Build(GameUI ui, GameScreens.Built built)
     {
         var uiGo = ui.GameObject;
         var flow = uiGo.AddComponent<VersusFlow>();
@@ -23,7 +23,7 @@ public static class VersusScreens
 
         // Beside TRAINING in the mode buttons' stack, which finds room for it at every window shape.
         var modes = ui.preScreen!.Transform.Find("ModeButtons") ?? ui.preScreen.Transform;
-        var versus = LocalisedButton("Versus", modes, "versus", Center, Vector2.Zero, new Vector2(420, 120), ButtonStyle.Secondary, 42f);
+        var versus = GameScreens.LocalisedButton("Versus", modes, "versus", Center, Vector2.Zero, new Vector2(420, 120), ButtonStyle.Secondary, 42f);
         versus.onClick.AddCall(flow, nameof(VersusFlow.Begin));
 
         var controls = uiGo.AddComponent<VersusControls>();
@@ -31,7 +31,7 @@ public static class VersusScreens
         controls.rightInput = RightSurface(game);
         flow.layout = RightRow(game, ui, controls);
 
-        BuildEnd(ui, flow);
+        BuildEnd(ui, flow, built);
         return flow;
     }
 
@@ -70,64 +70,26 @@ public static class VersusScreens
         return layout;
     }
 
-    // A column in the end panel beside the campaign's won and lost groups, built the same way:
-    // the panel takes the column's height and shrinks it to fit the window.
-    static void BuildEnd(GameUI ui, VersusFlow flow)
+    // A group of the end panel's column beside the won and lost ones, shown in their place: the
+    // panel takes its height, and its buttons' row has room for REPLAY.
+    static void BuildEnd(GameUI ui, VersusFlow flow, GameScreens.Built built)
     {
         var panel = ui.wonGroup!.Transform.Parent!;
-        var group = Stack("Versus", panel, 18f, LayoutAxis.Vertical);
+        var group = GameScreens.Stack("Versus", panel, LayoutAxis.Vertical, 14f, Center, Center, Vector2.Zero);
         var t = group.Transform;
-        var title = Skin.Label("Winner", t, "", 84f, Center, Vector2.Zero, new Vector2(860, 120), color: Skin.Blue, outline: 7f);
-        title.shrinkToFit = true;
+        var title = Skin.Shrinks(Skin.Label("Winner", t, "", 84f, Center, Vector2.Zero, new Vector2(860, 110), color: Skin.Blue, outline: 7f));
         flow.winnerText = title;
-        flow.winnerTitle = Localised(title, Versus.WinnerId(Versus.Left), StringRead.CaseTypes.Upper);
+        flow.winnerTitle = GameScreens.Localised(title, Versus.WinnerId(Versus.Left), StringRead.CaseTypes.Upper).GameObject.GetComponent<StringRead>();
 
-        // Room under the row for the key caps.
-        var row = Stack("VersusButtons", t, 30f, LayoutAxis.Horizontal);
-        row.padding = new RectPadding(0, 0, 10, 22);
-        flow.rematchButton = LocalisedButton("Rematch", row.Transform, "rematch", Center, Vector2.Zero, new Vector2(340, 130), ButtonStyle.Primary, 50f);
+        var row = GameScreens.EndButtons(t, "VersusButtons");
+        flow.rematchButton = GameScreens.LocalisedButton("Rematch", row.Transform, "rematch", Center, Vector2.Zero, GameScreens.EndButtonSize, ButtonStyle.Primary, 52f);
         flow.rematchButton.onClick.AddCall(flow, nameof(VersusFlow.Rematch));
-        flow.backButton = LocalisedButton("Back", row.Transform, "back", Center, Vector2.Zero, new Vector2(340, 130), ButtonStyle.Secondary, 50f);
+        flow.backButton = GameScreens.LocalisedButton("Back", row.Transform, "back", Center, Vector2.Zero, GameScreens.EndButtonSize, ButtonStyle.Secondary, 52f);
         flow.backButton.onClick.AddCall(flow, nameof(VersusFlow.Back));
-        KeyCap(flow.rematchButton.Transform, "Enter");
-        KeyCap(flow.backButton.Transform, "Esc");
+        built.KeyHints.Add(GameScreens.KeyHint(flow.rematchButton.Transform, "Enter"));
+        built.KeyHints.Add(GameScreens.KeyHint(flow.backButton.Transform, "Esc"));
+        built.VersusButtons = row;
         flow.endGroup = group.GameObject;
         group.GameObject.SetActive(false);
-    }
-
-    static StackLayout Stack(string name, Transform parent, float spacing, LayoutAxis axis)
-    {
-        var rt = Skin.Element(name, parent, Center, Vector2.Zero, new Vector2(10, 10));
-        var stack = rt.GameObject.AddComponent<StackLayout>();
-        stack.axis = axis;
-        stack.spacing = spacing;
-        stack.fitToContent = true;
-        return stack;
-    }
-
-    static StringRead Localised(Text t, string id, StringRead.CaseTypes caseType)
-    {
-        var s = t.GameObject.AddComponent<StringRead>();
-        s.id = id;
-        s.caseType = caseType;
-        s.target = t;
-        return s;
-    }
-
-    internal static Button LocalisedButton(string name, Transform parent, string id, Vector2 anchor, Vector2 pos, Vector2 size, ButtonStyle style, float fontSize)
-    {
-        var b = Skin.Button(name, parent, id, anchor, pos, size, style, fontSize);
-        Localised(b.GetComponentInChildren<Text>(true)!, id, StringRead.CaseTypes.Upper);
-        return b;
-    }
-
-    /// <summary>A small cap under a button naming the key that presses it.</summary>
-    internal static GameObject KeyCap(Transform parent, string key)
-    {
-        float w = key.Length > 1 ? 110 : 46;
-        var cap = Skin.Box("KeyHint", parent, Bottom, new Vector2(0, -6), new Vector2(w, 46), Skin.Ink, ImageShape.Rounded, 10f);
-        cap.outlineWidth = 3f; cap.outlineColor = Engine.Color.White; cap.raycastTarget = false;
-        Skin.Label("Key", cap.Transform, key, 28f, Center, Vector2.Zero, new Vector2(w - 8, 40), color: Engine.Color.White);
-        return cap.GameObject;
     }
 }

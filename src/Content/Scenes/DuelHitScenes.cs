@@ -1,6 +1,5 @@
 using Engine;
 using Fendrel.Content.Game;
-using Tarnwick;
 using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
@@ -9,8 +8,7 @@ namespace Fendrel.Content.Scenes;
 /// The real game scene with a fight on, the player's fighter landing one kind of strike on an
 /// opponent that stands still, over and over: for judging what a hit looks like. In a window the
 /// first strikes are also written as frames 100 ms of game time apart into the data folder's
-/// "hit-frames", for a contact sheet; while it writes, a frame moves the game on by 1/60 s at
-/// most, so a slow capture does not skip game time between frames.
+/// "hit-frames", for a contact sheet.
 /// </summary>
 public static class DuelHitScenes
 {
@@ -33,34 +31,19 @@ public static class DuelHitScenes
         /// <summary>Frames kept per strike, from the moment it is asked for, and how many strikes are kept.</summary>
         public int framesPerStrike = 18, strikesKept = 2;
 
-        float clock, nextStrike, recordFrom = float.MaxValue, nextFrame;
-        int stage, next, frames;
-        Snapscreen? camera;
+        float clock, nextStrike;
+        int stage, next, kept;
+        FrameWriter? frames;
 
         protected override void Start()
         {
-            if (Application.IsHeadless) return;
-            camera = GameObject.AddComponent<Snapscreen>();
-            camera.useInput = false;
-            camera.dateStamp = false;
-        }
-
-        void Record()
-        {
-            if (camera == null) return;
-            bool done = frames >= framesPerStrike * strikesKept;
-            Time.MaximumDeltaTime = done ? 1f / 3f : 1f / 60f;
-            if (done || clock < recordFrom || clock + 1e-4f < nextFrame) return;
-            camera.CaptureTo(Path.Combine(Application.PersistentDataPath, "hit-frames", $"{frames:000}.png"));
-            frames++;
-            nextFrame += 0.1f;
-            if (frames % framesPerStrike == 0) recordFrom = float.MaxValue;
+            frames = GameObject.AddComponent<FrameWriter>();
+            frames.folder = "hit-frames";
         }
 
         protected override void Update()
         {
             clock += Time.DeltaTime;
-            Record();
             switch (stage)
             {
                 case 0:
@@ -86,8 +69,7 @@ public static class DuelHitScenes
             if (Swordsman.dist > reach) { player.OnMove(Moves.RightMove); return; }
             player.OnMove(strikes[next++ % strikes.Length]);
             nextStrike = clock + every;
-            if (recordFrom == float.MaxValue && frames < framesPerStrike * strikesKept)
-                nextFrame = recordFrom = clock;
+            if (kept++ < strikesKept) frames?.Write(framesPerStrike);
         }
     }
 }

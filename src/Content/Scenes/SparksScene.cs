@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Fendrel.Content.Environments;
 using Fendrel.Content.Fighters;
-using Tarnwick;
 using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
@@ -10,8 +9,7 @@ namespace Fendrel.Content.Scenes;
 /// <summary>
 /// A sword hit's spark, a body hit's and a clang side by side in the arena, seen from a fight's
 /// distance, fired again every two seconds. In a window the first burst is also written as frames
-/// 50 ms of game time apart into the data folder's "spark-frames", to compare them; until then a
-/// frame moves the game on by 1/60 s at most, so a slow capture skips no game time.
+/// 50 ms of game time apart into the data folder's "spark-frames", to compare them.
 /// </summary>
 public static class SparksScene
 {
@@ -32,32 +30,24 @@ public static class SparksScene
     sealed class SparkRow : Behaviour
     {
         static readonly string[] Ids = { EffectTemplates.SwordSpark, EffectTemplates.BodySpark, EffectTemplates.Clang };
-        float clock, next = 1f, firstAt = -1f;
-        int frames;
-        Snapscreen? camera;
+        float clock, next = 1f;
+        FrameWriter? frames;
 
         protected override void Start()
         {
-            if (Application.IsHeadless) return;
-            camera = GameObject.AddComponent<Snapscreen>();
-            camera.useInput = false;
-            camera.dateStamp = false;
-            Time.MaximumDeltaTime = 1f / 60f;
+            frames = GameObject.AddComponent<FrameWriter>();
+            frames.folder = "spark-frames";
+            frames.step = 0.05f;
         }
 
         protected override void Update()
         {
             clock += Time.DeltaTime;
-            if (clock >= next)
-            {
-                if (firstAt < 0f) firstAt = clock;
-                for (int i = 0; i < Ids.Length; i++)
-                    EffectSpawner.SpawnEffect(Ids[i], new Vector3(0, 1.2f, (i - 1) * 1.4f), Quaternion.Identity);
-                next += 2f;
-            }
-            if (camera == null || firstAt < 0f || frames >= 8 || clock + 1e-4f < firstAt + frames * 0.05f) return;
-            camera.CaptureTo(Path.Combine(Application.PersistentDataPath, "spark-frames", $"{frames++:000}.png"));
-            if (frames == 8) Time.MaximumDeltaTime = 1f / 3f;
+            if (clock < next) return;
+            for (int i = 0; i < Ids.Length; i++)
+                EffectSpawner.SpawnEffect(Ids[i], new Vector3(0, 1.2f, (i - 1) * 1.4f), Quaternion.Identity);
+            if (next == 1f) frames?.Write(8);
+            next += 2f;
         }
     }
 }

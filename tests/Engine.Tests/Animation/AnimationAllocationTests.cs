@@ -36,9 +36,7 @@ public class AnimationAllocationTests : RuntimeTestBase
             for (int i = 0; i < 40; i++) Runtime.Tick(Frame);
         }
         Cycle(); // warm-up: binding and the event method cache
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 5; k++) Cycle();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(() => { for (int k = 0; k < 5; k++) Cycle(); });
         Assert.Equal(0, allocated);
         Assert.Equal(6, c.hits);
     }

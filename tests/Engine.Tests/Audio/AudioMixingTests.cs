@@ -264,15 +264,17 @@ public class AudioMixingTests : RuntimeTestBase
         var sources = Enumerable.Range(0, 8).Select(i => Source(Ramp(3000), pitch: 0.7f + 0.1f * i, loop: true)).ToArray();
         foreach (var s in sources) s.Play();
         sys.MixSamples(2000);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.During(() =>
         {
-            // Sounds cut off and restarted, as banks do.
-            if (i % 10 == 0) sources[i / 10 % 8].Play();
-            if (i % 25 == 0) sources[3].Stop();
-            sys.Advance(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                // Sounds cut off and restarted, as banks do.
+                if (i % 10 == 0) sources[i / 10 % 8].Play();
+                if (i % 25 == 0) sources[3].Stop();
+                sys.Advance(1f / 60f);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

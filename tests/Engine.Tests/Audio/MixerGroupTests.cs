@@ -115,12 +115,14 @@ public class MixerGroupTests : RuntimeTestBase
         var block = new float[735];
         sys.Mixer.Mix(block);
         sys.Mixer.Skip(735);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.During(() =>
         {
-            if (i % 10 == 0) hit.Play();
-            if (i % 2 == 0) sys.Mixer.Mix(block); else sys.Mixer.Skip(block.Length);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                if (i % 10 == 0) hit.Play();
+                if (i % 2 == 0) sys.Mixer.Mix(block); else sys.Mixer.Skip(block.Length);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -199,7 +199,7 @@ public class PhysicsTests : RuntimeTestBase
     }
 
     [Fact]
-    public void A_strike_trigger_switched_off_and_on_reports_only_while_on_and_costs_nothing()
+    public void AStrikeTriggerSwitchedOffAndOnReportsOnlyWhileOnAndCostsNothing()
     {
         // A fist carries a trigger that attacks switch on and off many times a fight.
         Floor();
@@ -229,9 +229,7 @@ public class PhysicsTests : RuntimeTestBase
 
         // Once warm, a strike window allocates nothing.
         for (int i = 0; i < 3; i++) { trigger.Enabled = false; Tick(2); trigger.Enabled = true; Tick(2); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) { trigger.Enabled = false; Tick(2); trigger.Enabled = true; Tick(2); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 10; i++) { trigger.Enabled = false; Tick(2); trigger.Enabled = true; Tick(2); } }));
 
         // Removed for good (the object goes away), it stops reporting at once.
         EngineObject.Destroy(strike);
@@ -243,7 +241,7 @@ public class PhysicsTests : RuntimeTestBase
     }
 
     [Fact]
-    public void A_strike_volume_on_its_own_kinematic_body_under_a_limb_reports_when_switched_on()
+    public void AStrikeVolumeOnItsOwnKinematicBodyUnderALimbReportsWhenSwitchedOn()
     {
         // As the fighters carry them: limb (dynamic) > strike (kinematic body, trigger off at first).
         Floor();
@@ -337,7 +335,7 @@ public class PhysicsTests : RuntimeTestBase
     }
 
     [Fact]
-    public void The_pair_table_starts_small_and_grows_when_pairs_fill_it()
+    public void ThePairTableStartsSmallAndGrowsWhenPairsFillIt()
     {
         Floor();
         var rb = Box(new Vector3(0, 1, 0));
@@ -362,9 +360,7 @@ public class PhysicsTests : RuntimeTestBase
         var a = Box(new Vector3(0, 0.25f, 0));
         a.GameObject.AddComponent<Listener>();
         Tick(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Tick(60);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.During(() => Tick(60)));
     }
 }
 

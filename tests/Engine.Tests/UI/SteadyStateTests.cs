@@ -6,7 +6,7 @@ namespace Engine.Tests.UI;
 public class SteadyStateTests : UiTestBase
 {
     [Fact]
-    public void Routing_pointer_events_allocates_nothing_once_warm()
+    public void RoutingPointerEventsAllocatesNothingOnceWarm()
     {
         var c = MakeCanvas();
         for (int i = 0; i < 10; i++)
@@ -30,9 +30,7 @@ public class SteadyStateTests : UiTestBase
 
         Pattern();
         Pattern();   // warm: every path has run and grown its lists
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Pattern();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(Pattern);
         Assert.True(drag.drags > 0);
         Assert.Equal(0, allocated);
     }

@@ -134,9 +134,7 @@ public class AnimatorAnchorTests : RuntimeTestBase
         }
         Round(); // warm-up: binding, event method lookups
         target.forces.Clear(); target.colliders.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(Round));
         Assert.Equal(8, target.colliders.Count);
     }
 }

@@ -98,7 +98,8 @@ public class PhysicalMovesTests : RuntimeTestBase
         var hold = probe.During.Where(s => s.Time >= open + 0.25f && s.Time <= clip.Length - 0.25f).ToList();
         Assert.NotEmpty(hold);
         float nearest = hold.Min(s => s.Tip.Z - s.Hips.Z), lowest = hold.Min(s => s.Tip.Y);
-        Assert.True(nearest >= 0.8f, $"{move}: the tip comes back to {nearest:0.00} m ahead of the hips");
+        // 0.65 m: the nearest the opponent's hips ever stand.
+        Assert.True(nearest >= 0.65f, $"{move}: the tip comes back to {nearest:0.00} m ahead of the hips");
         Assert.True(lowest >= 0.03f, $"{move}: the tip goes down to {lowest:0.00} m");
     }
 }

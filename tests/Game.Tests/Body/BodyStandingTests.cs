@@ -194,9 +194,7 @@ public class BodyTemplateTests : RuntimeTestBase
         FighterBody.Create("A", new Vector3(0, 0, -1), Quaternion.Identity);
         FighterBody.Create("B", new Vector3(0, 0, 1), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         Tick(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Tick(120);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.During(() => Tick(120)));
     }
 
     [Fact]

@@ -110,8 +110,6 @@ public class JointRotationTests : RuntimeTestBase
     {
         var j = Joint(new Vector3(0.3f, 0.9f, -0.2f), new Vector3(-0.5f, 0.1f, 0.8f));
         j.SetTargetRotationLocal(Y(10f), Quaternion.Identity);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) j.SetTargetRotationLocal(Y(i), X(3f));
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 1000; i++) j.SetTargetRotationLocal(Y(i), X(3f)); }));
     }
 }

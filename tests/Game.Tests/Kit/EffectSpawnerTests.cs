@@ -42,7 +42,7 @@ public class EffectSpawnerTests : RuntimeTestBase
         EffectSpawner.SpawnEffect(name, new Vector3(x, 1f, 0f), Quaternion.Identity)!;
 
     [Fact]
-    public void An_ended_effect_is_kept_and_comes_back_fresh_where_it_is_spawned_next()
+    public void AnEndedEffectIsKeptAndComesBackFreshWhereItIsSpawnedNext()
     {
         var first = Spawn("Spark");
         Tick();
@@ -68,7 +68,7 @@ public class EffectSpawnerTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Overlapping_effects_are_separate_copies_and_the_cap_still_holds()
+    public void OverlappingEffectsAreSeparateCopiesAndTheCapStillHolds()
     {
         var a = Spawn("Spark");
         var b = Spawn("Spark");
@@ -84,7 +84,7 @@ public class EffectSpawnerTests : RuntimeTestBase
     }
 
     [Fact]
-    public void A_kept_copy_that_was_destroyed_is_replaced_by_a_new_one()
+    public void AKeptCopyThatWasDestroyedIsReplacedByANewOne()
     {
         var first = Spawn("Spark");
         Tick(40);
@@ -98,7 +98,7 @@ public class EffectSpawnerTests : RuntimeTestBase
     }
 
     [Fact]
-    public void A_copy_made_outside_the_spawner_is_destroyed_when_it_ends()
+    public void ACopyMadeOutsideTheSpawnerIsDestroyedWhenItEnds()
     {
         var template = DataBase.GetEffect("Spark")!;
         var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
@@ -109,13 +109,11 @@ public class EffectSpawnerTests : RuntimeTestBase
     }
 
     [Fact]
-    public void Once_each_kind_has_been_seen_hits_create_nothing()
+    public void OnceEachKindHasBeenSeenHitsCreateNothing()
     {
         void Cycle() { Spawn("Spark"); Tick(3); Spawn("Spark", 1f); Tick(40); }
         Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 10; i++) Cycle(); }));
         Assert.Equal(2, EffectSpawner.KeptCount);
     }
 }

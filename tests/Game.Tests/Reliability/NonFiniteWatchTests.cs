@@ -45,8 +45,6 @@ public class NonFiniteWatchTests : RuntimeTestBase
         new GameObject("Eye").AddComponent<Camera>();
         new GameObject("Dust").AddComponent<ParticleSystem>().Emit(10);
         watch.FrameEnd();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) watch.FrameEnd();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 100; i++) watch.FrameEnd(); }));
     }
 }

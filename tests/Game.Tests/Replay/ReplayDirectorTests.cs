@@ -201,6 +201,21 @@ public class ReplayDirectorTests : GameSceneTestBase
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(false, "WonButtons")]
+    [InlineData(true, "LostButtons")]
+    public void REPLAYSitsInTheButtonRowOfTheEndScreenShown(bool playerFalls, string row)
+    {
+        BuildGameScene();
+        GameController.Training = false;
+        GameController.StartGame();
+        Tick(200);
+        (playerFalls ? Actor.Player : Actor.Enemy)!.Kill();
+        for (int i = 0; i < 600 && !ReplayButton.IsInteractable(); i++) Tick();
+        Assert.True(ReplayButton.GameObject.ActiveInHierarchy && ReplayButton.IsInteractable());
+        Assert.Equal(row, ReplayButton.Transform.Parent!.GameObject.Name);
+    }
+
     [Fact]
     public void EveryFightIsRecordedFromItsStartUntilJustAfterTheBlow()
     {

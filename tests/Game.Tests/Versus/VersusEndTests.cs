@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Fendrel;
+using Game.Tests.UI;
 using Tarnwick.GameKit;
 
 namespace Game.Tests.Versus;
@@ -46,6 +48,51 @@ public class VersusEndTests : VersusTestBase
         if (settings != null) Assert.Equal(settings, File.ReadAllBytes(SaveLoad.SettingsPath));
         AnalyticsReporter.Shared.SendEventsBuffer();
         Assert.Equal(events, LevelEvents());
+    }
+
+    [Fact]
+    public void TheEndScreenWithItsReplayFitsEveryWindowShapeInEveryLanguage()
+    {
+        BeginVersus();
+        Side(Left).Kill();
+        UntilEndScreen();
+        var replay = ReplayDirector.Instance!.replayButton!;
+        for (int i = 0; i < 300 && !replay.IsInteractable(); i++) Tick();
+        // REPLAY joins the versus buttons' row, in the panel's column with the winner's title.
+        Assert.Equal("VersusButtons", replay.Transform.Parent!.GameObject.Name);
+        Assert.True(replay.GameObject.ActiveInHierarchy && replay.IsInteractable());
+
+        var problems = new List<string>();
+        var settings = EngineObject.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
+        var codes = LanguageManager.LangCodes;
+        var shown = new[] { "Winner", "Rematch", "Back", "Replay" }.Select(n => UI.endScreen!.Transform.FindDeep(n)!.GameObject.GetComponent<RectTransform>()!).ToArray();
+        try
+        {
+            foreach (var window in new Vector2[] { new(800, 600), new(1280, 720), new(2560, 1080), new(720, 1280), new(1000, 1000) })
+            {
+                Camera.ScreenSize = window;
+                for (int i = 0; i < codes.Count; i++)
+                {
+                    settings.ChooseLanguage(i);
+                    Tick(2);
+                    foreach (var p in ScreenCheck.Problems()) problems.Add($"{window.X}x{window.Y} {codes[i]}: {p}");
+                    foreach (var rt in shown)
+                        if (!InWindow(rt, window)) problems.Add($"{window.X}x{window.Y} {codes[i]}: {rt.GameObject.Name} is not wholly in the window");
+                }
+                settings.ChooseLanguage(0);
+            }
+        }
+        finally { Camera.ScreenSize = new Vector2(1280, 720); }
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    static bool InWindow(RectTransform rt, Vector2 window)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        foreach (var p in c)
+            if (p.X < -0.5f || p.Y < -0.5f || p.X > window.X + 0.5f || p.Y > window.Y + 0.5f) return false;
+        return true;
     }
 
     [Fact]

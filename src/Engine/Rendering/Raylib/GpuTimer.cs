@@ -2,7 +2,9 @@ namespace Engine.Rendering.RaylibBackend;
 
 /// <summary>
 /// GPU time of a frame from GL timer queries (core since GL 3.3), read a few frames late so the
-/// CPU never waits for them. Falls back to "not available" when the driver lacks them.
+/// CPU never waits for them. Falls back to "not available" when the driver lacks them. Where a
+/// query is costly (on llvmpipe a begin and end cost about as much as a millisecond of drawing)
+/// only one frame in <see cref="interval"/> is measured; the latest figure stands for the frames between.
 /// </summary>
 internal sealed unsafe class GpuTimer : IDisposable
 {
@@ -11,8 +13,13 @@ internal sealed unsafe class GpuTimer : IDisposable
 
     readonly uint[] ids = new uint[Ring];
     readonly bool[] pending = new bool[Ring];
+    readonly int interval;
     int current;
+    long frame;
     bool open;
+
+    /// <param name="interval">Measure one frame in this many (1: every frame).</param>
+    public GpuTimer(int interval) => this.interval = Math.Max(1, interval);
 
     public bool Available { get; private set; }
     /// <summary>Milliseconds of the newest finished measurement, 0 while none has finished.</summary>
@@ -28,7 +35,7 @@ internal sealed unsafe class GpuTimer : IDisposable
 
     public void Begin()
     {
-        if (!Available || open) return;
+        if (!Available || open || frame++ % interval != 0) return;
         Collect();
         if (pending[current]) return; // the driver is far behind: skip this frame's measurement
         GlNative.BeginQuery(GL_TIME_ELAPSED, ids[current]);

@@ -133,13 +133,17 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
     bool drawing;
     readonly Stopwatch frameClock = Stopwatch.StartNew();
     double lastPresentEnd;
-    readonly GpuTimer gpuTimer = new();
+    readonly GpuTimer gpuTimer;
 
     /// <summary>Size of the last 3D buffer drawn (scaled window size).</summary>
     public (int width, int height) SceneBufferSize { get; private set; }
 
     /// <summary>Made after the window has opened: the device's tier is known before the first scene loads.</summary>
-    public RaylibRenderer() => DetectTier();
+    public RaylibRenderer()
+    {
+        DetectTier();
+        gpuTimer = new GpuTimer(Graphics.softwareRasterizer ? 4 : 1);
+    }
 
     /// <summary>
     /// Shadow-map lookups per lit pixel. A software rasteriser pays for every texture read, so it

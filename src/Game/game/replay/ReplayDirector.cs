@@ -15,6 +15,8 @@ public sealed class ReplayDirector : Behaviour
 {
     public GameUI? ui;
     public Button? replayButton;
+    /// <summary>The end screen's button rows (won, lost, versus): the button joins whichever is shown.</summary>
+    public Transform[] buttonRows = Array.Empty<Transform>();
     /// <summary>Shown over the replay: its title and how to skip it.</summary>
     public GameObject? banner;
 
@@ -125,11 +127,20 @@ public sealed class ReplayDirector : Behaviour
         if (recorder.Recording && !double.IsNaN(moment) && Time.GameTime >= moment + blowAfter + 0.05f) recorder.Stop();
 
         if (replayButton == null) return;
+        JoinShownRow(replayButton.Transform);
         bool offered = CanReplay && !recorder.Recording;
         if (replayButton.Interactable != offered) replayButton.Interactable = offered;
         if (endedFrame == Time.FrameCount) return;
         if (Input.GetKeyDown(Key.R) || Input.GetButtonDown(0, GamepadButton.FaceUp) || Input.GetButtonDown(1, GamepadButton.FaceUp))
             ButtonPress.Press(replayButton);
+    }
+
+    void JoinShownRow(Transform button)
+    {
+        var parent = button.Parent;
+        if (parent != null && parent.GameObject.ActiveInHierarchy) return;
+        foreach (var row in buttonRows)
+            if (row != null && row.GameObject.ActiveInHierarchy) { button.SetParent(row, false); return; }
     }
 
     protected override void LateUpdate()

@@ -15,8 +15,6 @@ namespace Fendrel;
 /// </summary>
 public class DesktopControls : Behaviour
 {
-    public const float DragLength = 200f;
-
     public GameUI? ui;
     public PauseMenu? pause;
     public SettingsPanel? settings;
@@ -28,11 +26,10 @@ public class DesktopControls : Behaviour
     /// <summary>Labels that show the keys; shown after a key or pad press, hidden after a touch or click.</summary>
     public GameObject[] keyHints = Array.Empty<GameObject>();
 
-    readonly PointerEventData drag = new();
+    readonly HeldDrag keyDrag = new();
     readonly PointerEventData click = new();
     readonly List<Button> shown = new(4);
     readonly Dictionary<Button, Text?> keyCaps = new();
-    int virtualDir;
     bool hintsShown;
 
     static readonly Key[] AttackKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4 };
@@ -126,42 +123,15 @@ public class DesktopControls : Behaviour
         var surface = ui!.PlayerInput;
         if (surface == null) return;
         // A finger on the surface wins over keys.
-        if (dir != 0 && virtualDir == 0 && surface.Dragging) return;
-        if (dir == virtualDir)
-        {
-            if (dir != 0) { Place(surface, dir); surface.OnDrag(drag); }
-            return;
-        }
-        if (virtualDir != 0) surface.OnEndDrag(drag);
-        virtualDir = dir;
-        ShowDragArrow(dir);
-        if (dir == 0) return;
-        var start = Centre(surface);
-        drag.pressPosition = start;
-        drag.position = start;
-        surface.OnBeginDrag(drag);
-        // The marks show where a finger pressed and where it is; a key has neither.
-        surface.handlesHolder?.SetActive(false);
-        Place(surface, dir);
-        surface.OnDrag(drag);
+        if (dir != 0 && keyDrag.Direction == 0 && surface.Dragging) return;
+        if (dir != keyDrag.Direction) ShowDragArrow(dir);
+        keyDrag.Update(surface, dir);
     }
 
     void ShowDragArrow(int dir)
     {
         if (keyDragLeft != null && keyDragLeft.ActiveSelf != (dir < 0)) keyDragLeft.SetActive(dir < 0);
         if (keyDragRight != null && keyDragRight.ActiveSelf != (dir > 0)) keyDragRight.SetActive(dir > 0);
-    }
-
-    void Place(PlayerInput surface, int dir)
-    {
-        float scale = Canvas.Of(surface.Transform)?.ScaleFactor ?? 1f;
-        drag.position = drag.pressPosition + new Vector2(dir * DragLength * scale, 0f);
-    }
-
-    static Vector2 Centre(Component c)
-    {
-        var rt = c.GetComponent<RectTransform>();
-        return rt != null ? rt.WorldCenter : new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
     }
 
     void PressMain()
@@ -180,7 +150,7 @@ public class DesktopControls : Behaviour
     void Press(Button? b)
     {
         if (b == null || !b.GameObject.ActiveInHierarchy || !b.IsInteractable()) return;
-        click.position = Centre(b);
+        click.position = HeldDrag.Centre(b);
         b.OnPointerClick(click);
     }
 }

@@ -33,6 +33,8 @@ public sealed class HeldDrag
         drag.pressPosition = start;
         drag.position = start;
         surface.OnBeginDrag(drag);
+        // The marks show where a finger pressed and where it is; a key has neither.
+        surface.handlesHolder?.SetActive(false);
         Place(surface);
         surface.OnDrag(drag);
     }
@@ -46,7 +48,8 @@ public sealed class HeldDrag
         drag.position = drag.pressPosition + new Vector2(held * DragLength * scale, 0f);
     }
 
-    static Vector2 Centre(Component c)
+    /// <summary>Where a press on the component lands: the middle of its rectangle.</summary>
+    public static Vector2 Centre(Component c)
     {
         var rt = c.GetComponent<RectTransform>();
         return rt != null ? rt.WorldCenter : new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
