@@ -30,27 +30,20 @@ public static partial class Music
         }
     }
 
-    static void Hat(Ring o, float t, float amp, Rng r)
-    {
-        int s = Start(t);
-        Svf f = default;
-        for (int i = 0; i < (int)(0.06f * Rate); i++)
-        {
-            float u = i * Dt;
-            f.Process(r.Noise(), 7500f, 0.7f, Rate);
-            o.Add(s + i, amp * f.High * Dsp.AD(u, 0.0005f, 0.02f));
-        }
-    }
+    static void Hat(Ring o, float t, float amp, Rng r) => NoiseBurst(o, t, amp, r, 0.06f, 7500f, 0.7f, highPass: true, 0.0005f, 0.02f);
 
-    static void Shaker(Ring o, float t, float amp, Rng r)
+    static void Shaker(Ring o, float t, float amp, Rng r) => NoiseBurst(o, t, amp, r, 0.05f, 9000f, 1.2f, highPass: false, 0.004f, 0.012f);
+
+    // Filtered noise under a short attack-decay envelope: the hat keeps the highs, the shaker a band.
+    static void NoiseBurst(Ring o, float t, float amp, Rng r, float seconds, float cutoff, float q, bool highPass, float attack, float decay)
     {
         int s = Start(t);
         Svf f = default;
-        for (int i = 0; i < (int)(0.05f * Rate); i++)
+        for (int i = 0; i < (int)(seconds * Rate); i++)
         {
             float u = i * Dt;
-            f.Process(r.Noise(), 9000f, 1.2f, Rate);
-            o.Add(s + i, amp * f.Band * Dsp.AD(u, 0.004f, 0.012f));
+            f.Process(r.Noise(), cutoff, q, Rate);
+            o.Add(s + i, amp * (highPass ? f.High : f.Band) * Dsp.AD(u, attack, decay));
         }
     }
 

@@ -137,9 +137,9 @@ public static class FighterTemplates
         recoil.body = root.Transform;
         recoil.bones = new[] { rig.AnimatedBones[HumanBodyBones.Spine], rig.AnimatedBones[HumanBodyBones.Chest], rig.AnimatedBones[HumanBodyBones.Head] };
         recoil.shares = new[] { 0.45f, 0.35f, 0.2f };
-        recoil.angle = 20f;
-        recoil.riseTime = 0.05f;
-        recoil.returnTime = 0.3f;
+        recoil.angle = 26f;
+        recoil.riseTime = 0.06f;
+        recoil.returnTime = 0.34f;
         return recoil;
     }
 

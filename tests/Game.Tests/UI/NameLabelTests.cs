@@ -6,7 +6,7 @@ using Game.Tests.Desktop;
 
 namespace Game.Tests.UI;
 
-/// <summary>The fighters' name labels stay inside the window and off the level title at every window shape.</summary>
+/// <summary>The fighters' name labels stay inside the window, off the level title and large enough to read at every window shape.</summary>
 public class NameLabelTests : GameSceneTestBase
 {
     static readonly Vector2 Window = new(1000, 800);
@@ -40,7 +40,7 @@ public class NameLabelTests : GameSceneTestBase
     [InlineData(1920, 1280)]
     [InlineData(800, 600)]
     [InlineData(2560, 1080)]
-    public void BothNamesStayInsideTheWindowAndOffTheTitleThroughAFight(int w, int h)
+    public void BothNamesStayReadableInsideTheWindowAndOffTheTitleThroughAFight(int w, int h)
     {
         var problems = new List<string>();
         try
@@ -62,6 +62,8 @@ public class NameLabelTests : GameSceneTestBase
                     if (r is not Rect name) { problems.Add($"frame {frame}: {text.text} is behind the camera"); continue; }
                     if (name.xMin < window.xMin - 0.5f || name.xMax > window.xMax + 0.5f || name.yMin < window.yMin - 0.5f || name.yMax > window.yMax + 0.5f)
                         problems.Add($"frame {frame}: {text.text} at {name} runs out of {w}x{h}");
+                    float letters = LabelInView.FontPixels(Camera.Main!, text);
+                    if (letters < 19.5f) problems.Add($"frame {frame}: {text.text} is drawn at {letters:0.0} px");
                     var t = title.Value;
                     if (MathF.Min(name.xMax, t.xMax) - MathF.Max(name.xMin, t.xMin) > 0.5f && MathF.Min(name.yMax, t.yMax) - MathF.Max(name.yMin, t.yMin) > 0.5f)
                         problems.Add($"frame {frame}: {text.text} at {name} covers the title at {t}");

@@ -8,8 +8,8 @@ namespace Fendrel;
 /// Keeps a fighter's name label readable at every window shape. The label hangs in the arena, so
 /// a narrow window or a fighter near the edge can push the name past the window's side, and a
 /// clinch under a tall window lifts it onto the fight's level title. Each frame the drawn name
-/// slides outward off the title, then inward from the window's edges, and only if the title is
-/// still in the way, down below it.
+/// grows back to a readable size if a far camera shrank it, slides outward off the title, then
+/// inward from the window's edges, and only if the title is still in the way, down below it.
 /// </summary>
 public class LabelInView : Behaviour
 {
@@ -18,6 +18,8 @@ public class LabelInView : Behaviour
     public float margin = 8f;
     /// <summary>Window pixels kept free around the title, so a name beside it does not read as part of it.</summary>
     public float titleGap = 28f;
+    /// <summary>The least size of the name's letters (its font size), in window pixels, and how far it may grow to keep it.</summary>
+    public float minPixels = 20f, maxGrow = 3f;
 
     Vector2 home;
     bool homeKnown;
@@ -50,14 +52,26 @@ public class LabelInView : Behaviour
         var cam = Camera.Main;
         if (cam == null || text.text.Length == 0 || !text.IsActiveAndEnabled) { Place(rt, home); return; }
 
+        // A far camera (a narrow window widens the view) shrinks the name with the arena: it grows back to a size that reads.
+        if (!Project(cam, text, nameSize, out var drawn, out var perX, out var perY)) return;
+        float scale = rt.Transform.LocalScale.X;
+        float grow = Math.Clamp(minPixels * scale / MathF.Max(1e-3f, text.fontSize * perY.Length()), 1f, maxGrow);
+        if (MathF.Abs(grow - scale) > 0.01f * scale)
+        {
+            rt.Transform.LocalScale = new Vector3(grow, grow, 1f);
+            scale = grow;
+            if (!Project(cam, text, nameSize, out drawn, out perX, out perY)) return;
+        }
+        // Pixels per unit of the label's canvas, where its position is measured.
+        perX /= scale; perY /= scale;
+
         // Where the name would be drawn at its own place, in window pixels (y up).
         var offset = rt.anchoredPosition - home;
-        if (!Project(cam, text, nameSize, out var drawn, out var perX, out var perY)) return;
         var shiftNow = perX * offset.X + perY * offset.Y;
         drawn = new Rect(drawn.x - shiftNow.X, drawn.y - shiftNow.Y, drawn.width, drawn.height);
 
         var shift = Shift(drawn, TitleRect(titleSize), Camera.ScreenSize, margin, titleGap, text.alignment);
-        // Pixels back to the label's own units: solve shift = perX * u + perY * v.
+        // Pixels back to the label's canvas units: solve shift = perX * u + perY * v.
         float det = perX.X * perY.Y - perX.Y * perY.X;
         if (MathF.Abs(det) < 1e-9f) return;
         float u = (shift.X * perY.Y - shift.Y * perY.X) / det;
@@ -101,6 +115,9 @@ public class LabelInView : Behaviour
 
     static bool Overlaps(Rect a, Rect b, float gap) =>
         a.xMin < b.xMax + gap && a.xMax > b.xMin - gap && a.yMin < b.yMax + gap && a.yMax > b.yMin - gap;
+
+    /// <summary>The name's font size as drawn now, in window pixels; 0 when it is behind the camera.</summary>
+    public static float FontPixels(Camera cam, Text text) => Project(cam, text, new Measure(), out _, out _, out var perY) ? text.fontSize * perY.Length() : 0f;
 
     /// <summary>Where a label's name is drawn now, in window pixels (y up); null when it is behind the camera.</summary>
     public static Rect? DrawnRect(Camera cam, Text text) => Project(cam, text, new Measure(), out var r, out _, out _) ? r : null;
