@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine;
-using Tarnwick.GameKit;
-
 namespace Fendrel.Content.Audio;
 
 /// <summary>

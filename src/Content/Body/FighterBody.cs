@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine;
 using EngineConstantForce = Engine.ConstantForce;
 
 namespace Fendrel.Content.Body;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine;
 using static Fendrel.Content.Catalogue.WeaponMeshes;
 
 namespace Fendrel.Content.Catalogue;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Fendrel.Content.Catalogue;
 
 /// <summary>Paints shop icons in software: weapons from their own meshes, moves as pictograms.</summary>

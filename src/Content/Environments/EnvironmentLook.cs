@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Fendrel.Content.Environments;
 
 /// <summary>The sky, fog and sunlight of one arena variant, applied whenever the variant is shown.</summary>

@@ -1,10 +1,7 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Animation;
 using Fendrel.Content.Audio;
 using Fendrel.Content.Body;
 using Fendrel.Content.UI;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Fighters;
 

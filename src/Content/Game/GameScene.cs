@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Audio;
 using Fendrel.Content.Environments;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Game;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.UI;
-using Tarnwick.GameKit;
-using Color = Engine.Color;
 
 namespace Fendrel.Content.Game;
 

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Audio;
 using Fendrel.Content.UI;
-using Tarnwick.GameKit;
-using Color = Engine.Color;
 
 namespace Fendrel.Content.Game;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.UI;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Game;
 

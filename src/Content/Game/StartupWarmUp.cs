@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Engine;
 using Fendrel.Content.Body;
 
 namespace Fendrel.Content.Game;

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Audio;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
 

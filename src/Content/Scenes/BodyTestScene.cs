@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Body;
 
 namespace Fendrel.Content.Scenes;

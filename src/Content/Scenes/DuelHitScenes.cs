@@ -1,6 +1,4 @@
-using Engine;
 using Fendrel.Content.Game;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Fendrel.Content.Scenes;
 
 /// <summary>Slides its object along z after a target, so a fighter who dodges about stays in frame.</summary>

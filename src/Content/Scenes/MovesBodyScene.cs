@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Animation;
 using Fendrel.Content.Body;
 using Fendrel.Content.UI;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text;
-using Engine;
 using Fendrel.Content.Animation;
 using Fendrel.Content.Body;
 

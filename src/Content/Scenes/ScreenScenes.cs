@@ -1,4 +1,3 @@
-using Engine;
 using Fendrel.Content.Game;
 
 namespace Fendrel.Content.Scenes;

@@ -1,7 +1,5 @@
 using System.Collections;
-using Engine;
 using Fendrel.Content.Game;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
 

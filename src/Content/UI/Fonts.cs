@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Fendrel.Content.UI;
 
 /// <summary>The fonts the game ships, in fallback order: Latin and Cyrillic first, then Devanagari, Thai and CJK.</summary>
