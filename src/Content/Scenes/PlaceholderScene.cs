@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Fendrel.Content.Scenes;
 
 /// <summary>A floor and lit boxes seen from the duel camera's side: red on the player's side (-z), blue on the opponent's (+z).</summary>
@@ -9,12 +6,8 @@ public static class PlaceholderScene
     [TestScene("placeholder")]
     public static void Build()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 45f;
-        c.backgroundColor = new Color(0.55f, 0.68f, 0.82f);
-        cam.Transform.Position = new Vector3(9f, 2.2f, 0f);
-        cam.Transform.LookAt(new Vector3(0, 1f, 0));
+        var cam = SceneCamera.Build(45f, new Vector3(9f, 2.2f, 0f), new Vector3(0, 1f, 0));
+        cam.backgroundColor = new Color(0.55f, 0.68f, 0.82f);
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();

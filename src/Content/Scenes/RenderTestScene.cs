@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Environments;
 using Tarnwick;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
 
@@ -69,12 +66,7 @@ public static class RenderTestScene
 
     static void Build(int variant, bool performancer = true, bool fallen = false)
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 38f;
-        c.farClipPlane = 400f;
-        cam.Transform.Position = new Vector3(8.5f, 2.3f, 0f);
-        cam.Transform.LookAt(new Vector3(0, 1.05f, 0));
+        SceneCamera.Build(38f, new Vector3(8.5f, 2.3f, 0f), new Vector3(0, 1.05f, 0), farClipPlane: 400f);
 
         new GameObject("Sun").AddComponent<Light>();
         ArenaEnvironments.Build(variant, null);

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Environments;
 using Fendrel.Content.Fighters;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
 
@@ -16,12 +13,7 @@ public static class SparksScene
     [TestScene("sparks")]
     public static void Build()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 46f;
-        c.farClipPlane = 400f;
-        cam.Transform.Position = new Vector3(5.5f, 1.9f, 0f);
-        cam.Transform.LookAt(new Vector3(0, 1.2f, 0));
+        SceneCamera.Build(46f, new Vector3(5.5f, 1.9f, 0f), new Vector3(0, 1.2f, 0), farClipPlane: 400f);
         new GameObject("Sun").AddComponent<Light>();
         ArenaEnvironments.Build(0, null);
         new GameObject("Sparks").AddComponent<SparkRow>();

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine;
 using Fendrel.Content.Environments;
-using Tarnwick.GameKit;
 
 namespace Fendrel.Content.Scenes;
 
@@ -20,12 +17,7 @@ public static class WeaponsScene
         const float gap = 0.36f;
         var weapons = DataBase.Weapons;
         float middle = (weapons.Count - 1) * gap / 2f;
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 46f;
-        c.farClipPlane = 400f;
-        cam.Transform.Position = new Vector3(distance, 1.4f, 0f);
-        cam.Transform.LookAt(new Vector3(0, 1.3f, 0));
+        SceneCamera.Build(46f, new Vector3(distance, 1.4f, 0f), new Vector3(0, 1.3f, 0), farClipPlane: 400f);
 
         new GameObject("Sun").AddComponent<Light>();
         ArenaEnvironments.Build(0, null);
