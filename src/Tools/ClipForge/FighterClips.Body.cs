@@ -7,9 +7,8 @@ public static partial class FighterClips
 {
     // Left uppercut: dip low with the fist drawn back by the hip, then drive up through the legs
     // with the fist rising under the opponent's chin, held at the top, and settle.
-    static ClipDefinition Uppercut() => new("Uppercut", 1.0f, new (float, KeyPose)[]
+    static ClipDefinition Uppercut() => FromGuard("Uppercut", 1.0f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.22f, Guard with // wind-up: dip, fist drawn low
         {
             Hips = new(0, 0.76f, 0), HipsTurn = new(0, -20, 0), Spine = new(14, -10, 0), Chest = new(12, -14, 0), Head = new(-22, 38, 0),
@@ -37,7 +36,6 @@ public static partial class FighterClips
             LeftUpperArm = new(-70, 0, -10), LeftLowerArm = new(-90, 0, 0),
             RightFoot = Flat(0.13f, 0.3f), LeftFoot = Flat(-0.13f, -0.24f),
         }),
-        (1.0f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.26f, 200),
@@ -49,9 +47,8 @@ public static partial class FighterClips
 
     // Front kick to the chest: weight back over the standing leg, the knee chambered high, the
     // foot driven out at chest height and held there, chambered again and set down.
-    static ClipDefinition KickHigh() => new("KickHigh", 1.15f, new (float, KeyPose)[]
+    static ClipDefinition KickHigh() => FromGuard("KickHigh", 1.15f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.2f, Guard with // weight back over the left foot
         {
             Hips = new(0, 0.9f, -0.12f), Spine = new(0, -4, 0),
@@ -90,7 +87,6 @@ public static partial class FighterClips
             Hips = new(0, 0.87f, -0.02f), Spine = new(4, -4, 0),
             RightFoot = Flat(0.13f, 0.3f), LeftFoot = Flat(-0.11f, -0.2f),
         }),
-        (1.15f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.38f, 150),
@@ -100,9 +96,8 @@ public static partial class FighterClips
 
     // Snap kick at the knee: a skip that brings the back foot under the body, the front knee
     // chambered, the foot snapped out at knee height and held, chambered and set down.
-    static ClipDefinition KickLow() => new("KickLow", 0.95f, new (float, KeyPose)[]
+    static ClipDefinition KickLow() => FromGuard("KickLow", 0.95f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.16f, Guard with // weight back, the back foot skips under the body
         {
             Hips = new(0, 0.88f, -0.06f), Spine = new(2, -4, 0),
@@ -135,7 +130,6 @@ public static partial class FighterClips
         {
             Hips = new(0, 0.885f, 0), RightFoot = Flat(0.13f, 0.3f), LeftFoot = Flat(-0.11f, -0.16f),
         }),
-        (0.95f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.3f, 150),
@@ -145,9 +139,8 @@ public static partial class FighterClips
 
     // Sweep: drop low onto the back leg with the front leg stretched out to the side, then sweep
     // the foot in a low arc just above the floor round through the front, held across, and rise.
-    static ClipDefinition KickSweep() => new("KickSweep", 1.15f, new (float, KeyPose)[]
+    static ClipDefinition KickSweep() => FromGuard("KickSweep", 1.15f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.22f, Guard with // drop: low on the back leg, front leg out to the side
         {
             Hips = new(0, 0.62f, -0.12f), HipsTurn = new(0, 24, 0), Spine = new(16, 4, 0), Chest = new(14, 6, 0), Head = new(-28, -10, 0),
@@ -186,7 +179,6 @@ public static partial class FighterClips
             Hips = new(0, 0.78f, -0.04f), Spine = new(12, -4, 0), Chest = new(8, -6, 0), Head = new(-16, 18, 0),
             RightFoot = Flat(0.13f, 0.34f), LeftFoot = Flat(-0.13f, -0.2f),
         }),
-        (1.15f, Guard),
     }, new[]
     {
         ClipEvent.Footstep(0.22f, ClipEvent.LeftFoot),

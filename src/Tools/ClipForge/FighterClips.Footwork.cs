@@ -9,9 +9,8 @@ public static partial class FighterClips
 {
     // A step forward: sink onto the back leg, reach with the front foot, land and let the back
     // foot follow. About 0.35 m.
-    static ClipDefinition StepForward() => new("StepForward", 0.75f, new (float, KeyPose)[]
+    static ClipDefinition StepForward() => FromGuard("StepForward", 0.75f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.1f, Guard with { Hips = new(0, 0.87f, -0.03f), Spine = new(2, -4, 0) }), // sink back
         (0.24f, (Guard with // the front foot reaches
         {
@@ -34,7 +33,6 @@ public static partial class FighterClips
             Hips = new(0, 0.885f, 0.35f),
             RightFoot = Flat(0.13f, 0.59f), LeftFoot = Flat(-0.13f, 0.11f),
         }).Travelled(0.35f)),
-        (0.75f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.12f, 350),
@@ -44,9 +42,8 @@ public static partial class FighterClips
 
     // A step back: weight onto the front leg, reach back with the back foot, land and draw the
     // front foot after it. About 0.35 m.
-    static ClipDefinition StepBack() => new("StepBack", 0.75f, new (float, KeyPose)[]
+    static ClipDefinition StepBack() => FromGuard("StepBack", 0.75f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.1f, Guard with { Hips = new(0, 0.87f, 0.03f), Spine = new(6, -4, 0) }), // weight forward
         (0.24f, (Guard with // the back foot reaches back
         {
@@ -69,7 +66,6 @@ public static partial class FighterClips
             Hips = new(0, 0.885f, -0.35f),
             LeftFoot = Flat(-0.13f, -0.59f), RightFoot = Flat(0.13f, -0.11f),
         }).Travelled(-0.35f)),
-        (0.75f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.12f, -350),
@@ -80,9 +76,8 @@ public static partial class FighterClips
     // A hop forward: coil, spring off the back foot with the body leaning in, both feet off the
     // ground, land on the front foot far ahead and hold low, then draw up over it (the planted
     // front foot carries the body on as the fighter stands).
-    static ClipDefinition DodgeForward() => new("DodgeForward", 1.0f, new (float, KeyPose)[]
+    static ClipDefinition DodgeForward() => FromGuard("DodgeForward", 1.0f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.1f, Guard with // coil
         {
             Hips = new(0, 0.8f, -0.04f), Spine = new(-4, -4, 0), Chest = new(0, -6, 0), Head = new(-2, 18, 0),
@@ -125,7 +120,6 @@ public static partial class FighterClips
             Hips = new(0, 0.81f, 0.1f), Spine = new(11, -4, 0), Chest = new(7, -6, 0), Head = new(-13, 18, 0),
             RightFoot = Flat(0.13f, 0.54f), LeftFoot = Flat(-0.13f, -0.22f),
         }),
-        (1.0f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.12f, 700),
@@ -136,9 +130,8 @@ public static partial class FighterClips
 
     // A hop back: dip forward, spring off the front foot with the body leaning away, both feet
     // off the ground, land on the back foot far behind and hold low, then draw up over it.
-    static ClipDefinition DodgeBack() => new("DodgeBack", 1.0f, new (float, KeyPose)[]
+    static ClipDefinition DodgeBack() => FromGuard("DodgeBack", 1.0f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.1f, Guard with // dip to spring
         {
             Hips = new(0, 0.8f, 0.04f), Spine = new(12, -4, 0), Chest = new(8, -6, 0), Head = new(-14, 18, 0),
@@ -180,7 +173,6 @@ public static partial class FighterClips
             Hips = new(0, 0.81f, -0.08f), Spine = new(1, -4, 0),
             LeftFoot = Flat(-0.13f, -0.54f), RightFoot = Flat(0.13f, 0.22f),
         }),
-        (1.0f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.12f, -700),

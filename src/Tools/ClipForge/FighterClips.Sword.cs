@@ -9,9 +9,8 @@ public static partial class FighterClips
 {
     // Overhead chop: both hands lifted high behind the head, the body arched back, then a lunge
     // that brings the blade down through the opponent's chest to a low hold in front.
-    static ClipDefinition SwordDown() => new("SwordDown", 1.05f, new (float, KeyPose)[]
+    static ClipDefinition SwordDown() => FromGuard("SwordDown", 1.05f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.28f, Guard with // wind-up: sword high behind the head
         {
             Hips = new(0, 0.91f, -0.05f), Spine = new(-8, -2, 0), Chest = new(-10, -4, 0), Head = new(6, 14, 0),
@@ -45,7 +44,6 @@ public static partial class FighterClips
             RightUpperArm = new(-48, 0, 8), RightLowerArm = new(-40, 0, 0), Blade = new(0, 0.2f, 0.98f),
             RightFoot = Flat(0.13f, 0.34f), LeftFoot = Flat(-0.13f, -0.25f),
         }),
-        (1.05f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.3f, 300),
@@ -55,9 +53,8 @@ public static partial class FighterClips
 
     // Low cut at the legs: the sword drawn back low behind the hip, then a deep lunge that swings
     // it forward close to the ground through the opponent's shins, held low in front.
-    static ClipDefinition SwordLow() => new("SwordLow", 1.05f, new (float, KeyPose)[]
+    static ClipDefinition SwordLow() => FromGuard("SwordLow", 1.05f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.26f, Guard with // wind-up: sword low behind the hip, body turned away
         {
             Hips = new(0, 0.82f, -0.06f), HipsTurn = new(0, 12, 0), Spine = new(10, 8, 0), Chest = new(6, 12, 0), Head = new(-14, -18, 0),
@@ -91,7 +88,6 @@ public static partial class FighterClips
             RightUpperArm = new(-55, -5, 10), RightLowerArm = new(-45, 0, 0), Blade = new(-0.1f, 0.5f, 0.86f),
             RightFoot = Flat(0.13f, 0.36f),
         }),
-        (1.05f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.3f, 300),
@@ -101,9 +97,8 @@ public static partial class FighterClips
 
     // Diagonal slash: the sword cocked high over the right shoulder with the body wound up, then
     // cut down across the front to low left, followed through and held there before recovering.
-    static ClipDefinition SwordSlash() => new("SwordSlash", 1.1f, new (float, KeyPose)[]
+    static ClipDefinition SwordSlash() => FromGuard("SwordSlash", 1.1f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.28f, Guard with // wind-up: sword high over the right shoulder, torso turned away
         {
             Hips = new(0, 0.91f, -0.04f), HipsTurn = new(0, 12, 0), Spine = new(-4, 8, 0), Chest = new(-6, 14, 0), Head = new(0, -22, 0),
@@ -137,7 +132,6 @@ public static partial class FighterClips
             RightUpperArm = new(-42, -20, 5), RightLowerArm = new(-45, 0, 0), Blade = new(-0.3f, 0.3f, 0.9f),
             RightFoot = Flat(0.13f, 0.34f),
         }),
-        (1.1f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.3f, 250),
@@ -147,9 +141,8 @@ public static partial class FighterClips
 
     // The poke: the sword drawn back beside the head with the weight on the back foot, then a
     // fencer's lunge that drives the arm and blade straight out at chest height, held, recovered.
-    static ClipDefinition SwordHigh() => new("SwordHigh", 1.05f, new (float, KeyPose)[]
+    static ClipDefinition SwordHigh() => FromGuard("SwordHigh", 1.05f, new (float, KeyPose)[]
     {
-        (0, Guard),
         (0.26f, Guard with // wind-up: sword drawn back by the head, point forward, front foot light
         {
             Hips = new(0, 0.88f, -0.1f), Spine = new(-10, -8, 0), Chest = new(-8, -12, 0), Head = new(4, 24, 0),
@@ -177,7 +170,6 @@ public static partial class FighterClips
             RightUpperArm = new(-50, 0, 10), RightLowerArm = new(-50, 0, 0), Blade = new(-0.05f, 0.45f, 0.89f),
             RightFoot = Flat(0.13f, 0.4f), LeftFoot = Flat(-0.13f, -0.28f),
         }),
-        (1.05f, Guard),
     }, new[]
     {
         ClipEvent.ForceForward(0.3f, 450),

@@ -5,6 +5,17 @@ public static partial class FighterClips
 {
     static readonly KeyPose Guard = KeyPose.Guard;
 
+    // Every clip starts in the guard and is back in it at its end, so the clips chain and loop;
+    // the poses given are the ones in between.
+    static ClipDefinition FromGuard(string name, float length, (float, KeyPose)[] between, ClipEvent[] events, bool loop = false)
+    {
+        var keys = new (float, KeyPose)[between.Length + 2];
+        keys[0] = (0, Guard);
+        between.CopyTo(keys, 1);
+        keys[^1] = (length, Guard);
+        return new ClipDefinition(name, length, keys, events, loop);
+    }
+
     public static IReadOnlyList<ClipDefinition> All() => new[]
     {
         Idle(), StepForward(), StepBack(), DodgeForward(), DodgeBack(), SwordDown(), SwordLow(), SwordSlash(),
@@ -12,15 +23,13 @@ public static partial class FighterClips
     };
 
     // The guard, breathing: a slight sink and settle of the whole body over two seconds.
-    static ClipDefinition Idle() => new("Idle", 2, new (float, KeyPose)[]
+    static ClipDefinition Idle() => FromGuard("Idle", 2, new (float, KeyPose)[]
     {
-        (0, Guard),
         (1, Guard with
         {
             Hips = new(0, 0.885f, -0.005f), Spine = new(5, -4, 0), Chest = new(6, -6, 0), Head = new(-8, 18, 0),
             RightUpperArm = new(-34, 0, 11), RightLowerArm = new(-70, 0, 0), Blade = new(-0.05f, 0.75f, 0.66f),
             LeftLowerArm = new(-104, 0, 0),
         }),
-        (2, Guard),
-    }, Array.Empty<ClipEvent>(), Loop: true);
+    }, Array.Empty<ClipEvent>(), loop: true);
 }
