@@ -36,14 +36,12 @@ public static partial class FighterClips
             LeftUpperArm = new(-70, 0, -10), LeftLowerArm = new(-90, 0, 0),
             RightFoot = Flat(0.13f, 0.3f), LeftFoot = Flat(-0.13f, -0.24f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.26f, 200),
         ClipEvent.ForceUp(0.28f, 500),
         ClipEvent.EnableCollider(0.3f, ClipEvent.LeftFist),
         ClipEvent.Footstep(0.66f, ClipEvent.RightFoot),
-        ClipEvent.Footstep(0.68f, ClipEvent.LeftFoot),
-    });
+        ClipEvent.Footstep(0.68f, ClipEvent.LeftFoot));
 
     // Front kick to the chest: weight back over the standing leg, the knee chambered high, the
     // foot driven out at chest height and held there, chambered again and set down.
@@ -87,12 +85,10 @@ public static partial class FighterClips
             Hips = new(0, 0.87f, -0.02f), Spine = new(4, -4, 0),
             RightFoot = Flat(0.13f, 0.3f), LeftFoot = Flat(-0.11f, -0.2f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.38f, 150),
         ClipEvent.EnableCollider(0.4f, ClipEvent.Feet),
-        ClipEvent.Footstep(0.9f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.9f, ClipEvent.RightFoot));
 
     // Snap kick at the knee: a skip that brings the back foot under the body, the front knee
     // chambered, the foot snapped out at knee height and held, chambered and set down.
@@ -130,12 +126,10 @@ public static partial class FighterClips
         {
             Hips = new(0, 0.885f, 0), RightFoot = Flat(0.13f, 0.3f), LeftFoot = Flat(-0.11f, -0.16f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.3f, 150),
         ClipEvent.EnableCollider(0.32f, ClipEvent.Feet),
-        ClipEvent.Footstep(0.76f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.76f, ClipEvent.RightFoot));
 
     // Sweep: drop low onto the back leg with the front leg stretched out to the side, then sweep
     // the foot in a low arc just above the floor round through the front, held across, and rise.
@@ -179,11 +173,9 @@ public static partial class FighterClips
             Hips = new(0, 0.78f, -0.04f), Spine = new(12, -4, 0), Chest = new(8, -6, 0), Head = new(-16, 18, 0),
             RightFoot = Flat(0.13f, 0.34f), LeftFoot = Flat(-0.13f, -0.2f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.Footstep(0.22f, ClipEvent.LeftFoot),
         ClipEvent.ForceForward(0.36f, 200),
         ClipEvent.EnableCollider(0.38f, ClipEvent.Feet),
-        ClipEvent.Footstep(0.92f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.92f, ClipEvent.RightFoot));
 }

@@ -33,12 +33,10 @@ public static partial class FighterClips
             Hips = new(0, 0.885f, 0.35f),
             RightFoot = Flat(0.13f, 0.59f), LeftFoot = Flat(-0.13f, 0.11f),
         }).Travelled(0.35f)),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.12f, 350),
         ClipEvent.Footstep(0.34f, ClipEvent.RightFoot),
-        ClipEvent.Footstep(0.6f, ClipEvent.LeftFoot),
-    });
+        ClipEvent.Footstep(0.6f, ClipEvent.LeftFoot));
 
     // A step back: weight onto the front leg, reach back with the back foot, land and draw the
     // front foot after it. About 0.35 m.
@@ -66,12 +64,10 @@ public static partial class FighterClips
             Hips = new(0, 0.885f, -0.35f),
             LeftFoot = Flat(-0.13f, -0.59f), RightFoot = Flat(0.13f, -0.11f),
         }).Travelled(-0.35f)),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.12f, -350),
         ClipEvent.Footstep(0.34f, ClipEvent.LeftFoot),
-        ClipEvent.Footstep(0.6f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.6f, ClipEvent.RightFoot));
 
     // A hop forward: coil, spring off the back foot with the body leaning in, both feet off the
     // ground, land on the front foot far ahead and hold low, then draw up over it (the planted
@@ -120,13 +116,11 @@ public static partial class FighterClips
             Hips = new(0, 0.81f, 0.1f), Spine = new(11, -4, 0), Chest = new(7, -6, 0), Head = new(-13, 18, 0),
             RightFoot = Flat(0.13f, 0.54f), LeftFoot = Flat(-0.13f, -0.22f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.12f, 700),
         ClipEvent.ForceForward(0.2f, 500),
         ClipEvent.Footstep(0.44f, ClipEvent.RightFoot),
-        ClipEvent.Footstep(0.56f, ClipEvent.LeftFoot),
-    });
+        ClipEvent.Footstep(0.56f, ClipEvent.LeftFoot));
 
     // A hop back: dip forward, spring off the front foot with the body leaning away, both feet
     // off the ground, land on the back foot far behind and hold low, then draw up over it.
@@ -173,11 +167,9 @@ public static partial class FighterClips
             Hips = new(0, 0.81f, -0.08f), Spine = new(1, -4, 0),
             LeftFoot = Flat(-0.13f, -0.54f), RightFoot = Flat(0.13f, 0.22f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.12f, -700),
         ClipEvent.ForceForward(0.2f, -500),
         ClipEvent.Footstep(0.44f, ClipEvent.LeftFoot),
-        ClipEvent.Footstep(0.56f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.56f, ClipEvent.RightFoot));
 }

@@ -44,12 +44,10 @@ public static partial class FighterClips
             RightUpperArm = new(-48, 0, 8), RightLowerArm = new(-40, 0, 0), Blade = new(0, 0.2f, 0.98f),
             RightFoot = Flat(0.13f, 0.34f), LeftFoot = Flat(-0.13f, -0.25f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.3f, 300),
         ClipEvent.EnableCollider(0.34f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.4f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.4f, ClipEvent.RightFoot));
 
     // Low cut at the legs: the sword drawn back low behind the hip, then a deep lunge that swings
     // it forward close to the ground through the opponent's shins, held low in front.
@@ -88,12 +86,10 @@ public static partial class FighterClips
             RightUpperArm = new(-55, -5, 10), RightLowerArm = new(-45, 0, 0), Blade = new(-0.1f, 0.5f, 0.86f),
             RightFoot = Flat(0.13f, 0.36f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.3f, 300),
         ClipEvent.EnableCollider(0.34f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.38f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.38f, ClipEvent.RightFoot));
 
     // Diagonal slash: the sword cocked high over the right shoulder with the body wound up, then
     // cut down across the front to low left, followed through and held there before recovering.
@@ -132,12 +128,10 @@ public static partial class FighterClips
             RightUpperArm = new(-42, -20, 5), RightLowerArm = new(-45, 0, 0), Blade = new(-0.3f, 0.3f, 0.9f),
             RightFoot = Flat(0.13f, 0.34f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.3f, 250),
         ClipEvent.EnableCollider(0.34f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.4f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.4f, ClipEvent.RightFoot));
 
     // The poke: the sword drawn back beside the head with the weight on the back foot, then a
     // fencer's lunge that drives the arm and blade straight out at chest height, held, recovered.
@@ -170,10 +164,8 @@ public static partial class FighterClips
             RightUpperArm = new(-50, 0, 10), RightLowerArm = new(-50, 0, 0), Blade = new(-0.05f, 0.45f, 0.89f),
             RightFoot = Flat(0.13f, 0.4f), LeftFoot = Flat(-0.13f, -0.28f),
         }),
-    }, new[]
-    {
+    },
         ClipEvent.ForceForward(0.3f, 450),
         ClipEvent.EnableCollider(0.32f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.38f, ClipEvent.RightFoot),
-    });
+        ClipEvent.Footstep(0.38f, ClipEvent.RightFoot));
 }

@@ -7,13 +7,13 @@ public static partial class FighterClips
 
     // Every clip starts in the guard and is back in it at its end, so the clips chain and loop;
     // the poses given are the ones in between.
-    static ClipDefinition FromGuard(string name, float length, (float, KeyPose)[] between, ClipEvent[] events, bool loop = false)
+    static ClipDefinition FromGuard(string name, float length, (float, KeyPose)[] between, params ClipEvent[] events)
     {
         var keys = new (float, KeyPose)[between.Length + 2];
         keys[0] = (0, Guard);
         between.CopyTo(keys, 1);
         keys[^1] = (length, Guard);
-        return new ClipDefinition(name, length, keys, events, loop);
+        return new ClipDefinition(name, length, keys, events);
     }
 
     public static IReadOnlyList<ClipDefinition> All() => new[]
@@ -31,5 +31,5 @@ public static partial class FighterClips
             RightUpperArm = new(-34, 0, 11), RightLowerArm = new(-70, 0, 0), Blade = new(-0.05f, 0.75f, 0.66f),
             LeftLowerArm = new(-104, 0, 0),
         }),
-    }, Array.Empty<ClipEvent>(), loop: true);
+    }) with { Loop = true };
 }
