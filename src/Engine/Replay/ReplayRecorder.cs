@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -92,6 +93,9 @@ public sealed class ReplayRecorder
         }
     }
 
+    // Called once a frame with long loops: left to tiering it ran unoptimised and instrumented
+    // for much of a headless run while the background compiler caught up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CaptureFrame(double now)
     {
         var renderers = RenderRegistry.Renderers;
