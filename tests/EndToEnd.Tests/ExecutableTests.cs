@@ -11,7 +11,8 @@ public class ExecutableTests
         var rep = r.Report!.Value;
         Assert.Equal(600, rep.GetProperty("frames").GetInt64());
         Assert.Equal(0, rep.GetProperty("errors").GetInt32());
-        Assert.Equal(0, rep.GetProperty("allocatedBytesPerFrame").GetInt64());
+        Assert.True(rep.GetProperty("allocatedBytesPerFrame").GetInt64() == 0,
+            $"allocated per frame: {rep.GetProperty("allocatedBytesPerFrame")}, by phase {rep.GetProperty("allocatedBytesPerFrameIn")}, collections {rep.GetProperty("gcCollections")}");
         Assert.Equal(10.0, rep.GetProperty("gameSeconds").GetDouble(), 2);
         // Start-up is counted to the end of the first frame, so it is there once a frame ran.
         Assert.True(rep.GetProperty("startupSeconds").GetDouble() > 0);
