@@ -53,5 +53,18 @@ public static class GameProcess
         return r with { Report = json };
     }
 
-    public static string TempDir() => TempFolder.Create("fendrel-e2e");
+    /// <summary>A fresh data folder; every one made goes when the test run ends, so repeated runs leave nothing behind.</summary>
+    public static string TempDir()
+    {
+        var dir = TempFolder.Create("fendrel-e2e");
+        lock (made) made.Add(dir);
+        return dir;
+    }
+
+    static readonly List<string> made = new();
+
+    static GameProcess() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        lock (made) foreach (var dir in made) TempFolder.Delete(dir);
+    };
 }

@@ -131,7 +131,8 @@ internal sealed class PhysicsBody
 
         // Centre of mass from the solid shapes' volumes.
         Span<Vector3> rel = colliders.Count <= 16 ? stackalloc Vector3[colliders.Count] : new Vector3[colliders.Count];
-        var raws = new RigidBodyShape[colliders.Count];
+        if (rawScratch.Length < colliders.Count) rawScratch = new RigidBodyShape[colliders.Count];
+        var raws = rawScratch;
         Vector3 com = Vector3.Zero; float volume = 0f;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -145,8 +146,9 @@ internal sealed class PhysicsBody
         }
         comLocal = volume > 0f && rb != null ? com / volume : Vector3.Zero;
 
-        var solids = new List<RigidBodyShape>(colliders.Count);
-        var triggers = new List<RigidBodyShape>();
+        var solids = solidScratch;
+        var triggers = triggerScratch;
+        solids.Clear(); triggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -178,7 +180,14 @@ internal sealed class PhysicsBody
         body.Position = Collider.J(p + Vector3.Transform(comLocal, r));
         if (body.MotionType == MotionType.Dynamic) { body.Velocity = v; body.AngularVelocity = w; }
         lastPos = p; lastRot = r;
+        // The scratch lists must not keep shapes alive after the body lets them go.
+        Array.Clear(rawScratch);
+        solids.Clear(); triggers.Clear();
     }
+
+    // A strike volume switching on rebuilds its body's shapes several times a fight: the working lists are kept.
+    RigidBodyShape[] rawScratch = Array.Empty<RigidBodyShape>();
+    readonly List<RigidBodyShape> solidScratch = new(), triggerScratch = new();
 
     void Collect(Transform t, bool isRoot)
     {

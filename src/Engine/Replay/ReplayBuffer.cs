@@ -93,6 +93,7 @@ public sealed class ReplayBuffer
     /// Starts a new frame with room for the given numbers of records, dropping the oldest frames
     /// in the way; the caller fills the runs the frame names. Counts past a pool's capacity are cut.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ref ReplayFrame Append(double time, int meshes, int emitters, int particles, int lines, int points, int billboards)
     {
         meshes = Math.Min(meshes, Meshes.Capacity);
@@ -117,6 +118,8 @@ public sealed class ReplayBuffer
         return ref f;
     }
 
+    // Walks every kept frame once a frame: compiled optimised from the start, as the recorder is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void DropOverwritten(int meshes, int emitters, int particles, int lines, int points, int billboards)
     {
         // Runs are taken in order, so the frames a new run would overwrite are the oldest ones.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -92,6 +93,9 @@ public sealed class ReplayRecorder
         }
     }
 
+    // Called once a frame with long loops: left to tiering it ran unoptimised and instrumented
+    // for much of a headless run while the background compiler caught up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CaptureFrame(double now)
     {
         var renderers = RenderRegistry.Renderers;
@@ -132,6 +136,8 @@ public sealed class ReplayRecorder
         for (int i = 0; i < markerCount; i++) f.SetMarker(i, markers[i]);
 
         var meshes = Buffer.Meshes.Items;
+        int generation = TablesGeneration();
+        if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
         int m = 0;
         for (int i = 0; i < renderers.Count && m < f.meshCount; i++)
         {
@@ -139,17 +145,18 @@ public sealed class ReplayRecorder
             if (!Drawn(r)) continue;
             var t = r.Transform;
             var mat = r.ActiveMaterial;
+            ref var ids = ref Ids(ref known[i], r, mat, generation);
             meshes[f.meshStart + m++] = new MeshRecord
             {
-                renderer = Buffer.Renderers.IdOf(r),
-                mesh = Buffer.MeshAssets.IdOf(r.mesh),
-                material = Buffer.Materials.IdOf(mat),
-                texture = Buffer.Textures.IdOf(mat?.mainTexture),
+                renderer = ids.renderer,
+                mesh = ids.mesh,
+                material = ids.material,
+                texture = ids.texture,
                 position = t.Position,
                 rotation = t.Rotation,
                 scale = t.LossyScale,
-                color = new PackedColor(mat?.color ?? Color.White),
-                emission = new PackedColor(mat?.emission ?? Color.Black),
+                color = mat == null ? White : Pack(2 * ids.material, mat.color),
+                emission = mat == null ? Black : Pack(2 * ids.material + 1, mat.emission),
             };
         }
 
@@ -201,6 +208,66 @@ public sealed class ReplayRecorder
             };
         }
     }
+
+    // The table ids of what the renderer at each place in the registry drew last time: four
+    // look-ups per mesh per frame were most of recording, and they rarely change.
+    struct KnownIds
+    {
+        public MeshRenderer? of;
+        public Mesh? meshAsset;
+        public Material? materialAsset;
+        public Texture2D? textureAsset;
+        public int renderer, mesh, material, texture, generation;
+    }
+
+    KnownIds[] known = new KnownIds[256];
+
+    int TablesGeneration() => Buffer.Renderers.Generation + Buffer.MeshAssets.Generation + Buffer.Materials.Generation + Buffer.Textures.Generation;
+
+    ref KnownIds Ids(ref KnownIds k, MeshRenderer r, Material? mat, int generation)
+    {
+        var tex = mat?.mainTexture;
+        if (k.generation == generation && ReferenceEquals(k.of, r))
+        {
+            if (!ReferenceEquals(k.meshAsset, r.mesh)) { k.meshAsset = r.mesh; k.mesh = Buffer.MeshAssets.IdOf(r.mesh); }
+            if (!ReferenceEquals(k.materialAsset, mat)) { k.materialAsset = mat; k.material = Buffer.Materials.IdOf(mat); }
+            if (!ReferenceEquals(k.textureAsset, tex)) { k.textureAsset = tex; k.texture = Buffer.Textures.IdOf(tex); }
+            return ref k;
+        }
+        k = new KnownIds
+        {
+            of = r, meshAsset = r.mesh, materialAsset = mat, textureAsset = tex, generation = generation,
+            renderer = Buffer.Renderers.IdOf(r), mesh = Buffer.MeshAssets.IdOf(r.mesh),
+            material = Buffer.Materials.IdOf(mat), texture = Buffer.Textures.IdOf(tex),
+        };
+        return ref k;
+    }
+
+    // Packing to half precision for every mesh every frame was a good part of recording; a
+    // material's colours rarely change, so the last packing is kept per material slot, keyed on the value.
+    static readonly PackedColor White = new(Color.White), Black = new(Color.Black);
+    Color[] packedFrom = new Color[128];
+    PackedColor[] packed = new PackedColor[128];
+    bool[] packedKnown = new bool[128];
+
+    PackedColor Pack(int slot, Color c)
+    {
+        if (slot >= packed.Length)
+        {
+            int size = Math.Max(slot + 1, packed.Length * 2);
+            Array.Resize(ref packedFrom, size);
+            Array.Resize(ref packed, size);
+            Array.Resize(ref packedKnown, size);
+        }
+        ref var seen = ref packedFrom[slot];
+        if (packedKnown[slot] && Same(seen.r, c.r) && Same(seen.g, c.g) && Same(seen.b, c.b) && Same(seen.a, c.a)) return packed[slot];
+        seen = c;
+        packedKnown[slot] = true;
+        return packed[slot] = new PackedColor(c);
+    }
+
+    // Bit for bit, so -0 and NaN pack as they would afresh.
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     static bool Drawn(MeshRenderer r) => r.mesh != null && r.mesh.vertices.Length > 0;
 }

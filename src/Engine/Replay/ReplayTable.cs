@@ -17,6 +17,9 @@ public sealed class ReplayTable<T> where T : class
 
     public int Count => objects.Count;
 
+    /// <summary>Bumped on every clear: ids noted before it no longer hold.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>The object's id, numbering it on first sight; -1 for none.</summary>
     public int IdOf(T? item)
     {
@@ -32,6 +35,7 @@ public sealed class ReplayTable<T> where T : class
 
     public void Clear()
     {
+        Generation++;
         objects.Clear();
         ids.Clear();
     }

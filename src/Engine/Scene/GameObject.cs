@@ -34,6 +34,8 @@ public sealed class GameObject : EngineObject
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
+        // Loaders and the cloner fill the fields directly: look at every new transform once.
+        NonFiniteWatch.Note(Transform);
         if (!template)
         {
             scene = SceneManager.SceneForNewObjects;

@@ -15,6 +15,8 @@ public sealed class Transform : Component
     internal readonly List<Transform> children = new();
 
     bool worldDirty = true;
+    // The non-finite watch's marks: queued for a look, last seen holding a non-finite number.
+    internal bool watchQueued, watchBad;
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 lossyScale = Vector3.One;
@@ -292,12 +294,18 @@ public sealed class Transform : Component
 
     internal void MarkDirty()
     {
+        NonFiniteWatch.Note(this);
+        MarkTreeDirty();
+    }
+
+    void MarkTreeDirty()
+    {
         Version++;
         // A dirty transform implies dirty descendants: a child is only cleaned after its parent.
         if (worldDirty) return;
         worldDirty = true;
         var ch = children;
-        for (int i = 0; i < ch.Count; i++) ch[i].MarkDirty();
+        for (int i = 0; i < ch.Count; i++) ch[i].MarkTreeDirty();
     }
 
     void Refresh()

@@ -50,6 +50,37 @@ public class ReplayRecorderTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AMeshOrMaterialSwappedOrARendererAddedIsRecordedAsItIsNow()
+    {
+        var scene = new ReplayScene();
+        var recorder = StartRecording();
+        var b = recorder.Buffer;
+        Tick(3);
+        var glow = new Material(Color.Green, "Glow") { emission = new Color(2f, 0f, 0f, 1f) };
+        var ball = Primitives.Box(new Vector3(0.5f, 0.5f, 0.5f));
+        scene.Box.sharedMaterial = glow;
+        scene.Box.mesh = ball;
+        var extra = new GameObject("Extra").AddComponent<MeshRenderer>();
+        extra.mesh = ball;
+        extra.sharedMaterial = new Material(Color.Blue, "Extra");
+        Tick();
+        var box = RecordOf(b, b.FrameCount - 1, scene.Box);
+        Assert.Same(ball, b.MeshAssets[box.mesh]);
+        Assert.Same(glow, b.Materials[box.material]);
+        Assert.Equal(glow.emission, box.emission.Color);
+        Assert.Equal(Color.Blue, RecordOf(b, b.FrameCount - 1, extra).color.Color);
+        Assert.Equal(Color.Gray, RecordOf(b, b.FrameCount - 1, scene.Floor).color.Color);
+
+        // A new recording numbers everything afresh.
+        recorder.Start();
+        Tick();
+        box = RecordOf(b, 0, scene.Box);
+        Assert.Same(scene.Box, b.Renderers[box.renderer]);
+        Assert.Same(ball, b.MeshAssets[box.mesh]);
+        Assert.Same(glow, b.Materials[box.material]);
+    }
+
+    [Fact]
     public void ParticlesAndLinesAreKeptInWorldSpace()
     {
         var scene = new ReplayScene();

@@ -16,6 +16,8 @@ public class NonFiniteWatchTests : RuntimeTestBase
         { "a rotation", () => { new GameObject("Spun").Transform.LocalRotation = new Quaternion(float.NaN, 0, 0, 1); }, 1 },
         { "a kept object", () => { var go = new GameObject("Kept"); EngineObject.DontDestroyOnLoad(go); go.Transform.LocalScale = NaN3; }, 1 },
         { "a camera under a lost parent", () => { var parent = new GameObject("Rig"); parent.Transform.LocalPosition = NaN3; Child(parent.Transform).GameObject.AddComponent<Camera>(); }, 2 },
+        { "an inactive object", () => { var go = new GameObject("Asleep"); go.SetActive(false); Child(go.Transform).LocalPosition = NaN3; }, 1 },
+        { "a template is in no scene", () => { GameObject.CreateTemplate("Mould").Transform.LocalPosition = NaN3; }, 0 },
         { "particles", () => { var ps = new GameObject("Sparks").AddComponent<ParticleSystem>(); ps.startSpeed = float.NaN; ps.Emit(3); }, 3 },
     };
 
@@ -35,6 +37,22 @@ public class NonFiniteWatchTests : RuntimeTestBase
         Assert.True(perFrame == Stats.NonFinite, $"{what}: {Stats.NonFinite}");
         Tick(2);
         Assert.Equal(3 * perFrame, Stats.NonFinite);
+    }
+
+    [Fact]
+    public void ATransformStopsCountingOnceMendedOrDestroyed()
+    {
+        var mended = new GameObject("Mended").Transform;
+        var gone = new GameObject("Gone");
+        Runtime.AddSystem(new NonFiniteWatch());
+        mended.LocalPosition = NaN3;
+        gone.Transform.LocalRotation = new Quaternion(0, float.NaN, 0, 1);
+        Tick();
+        Assert.Equal(2, Stats.NonFinite);
+        mended.LocalPosition = Vector3.Zero;
+        EngineObject.DestroyImmediate(gone);
+        Tick(2);
+        Assert.Equal(2, Stats.NonFinite);
     }
 
     [Fact]
