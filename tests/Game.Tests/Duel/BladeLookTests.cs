@@ -74,11 +74,11 @@ public class BladeLookTests : DuelTestBase
     [Fact]
     public void TheStrikeVolumeKeepsTheWeaponsOwnSize()
     {
-        foreach (var spec in Catalogue.Weapons)
+        foreach (var entry in Catalogue.Weapons)
         {
-            var weapon = DataBase.Weapons.Single(w => w.Name == spec.asset);
-            Assert.Equal(MathF.Max(0.08f, spec.blade.baseWidth * 1.6f), weapon.CollSize.Z, 5);
-            Assert.Equal(spec.blade.length + 0.02f, weapon.CollSize.Y, 3);
+            var weapon = DataBase.Weapons.Single(w => w.Name == entry.asset);
+            Assert.Equal(MathF.Max(0.08f, entry.blade.baseWidth * 1.6f), weapon.CollSize.Z, 5);
+            Assert.Equal(entry.blade.length + 0.02f, weapon.CollSize.Y, 3);
         }
     }
 
