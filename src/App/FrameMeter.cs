@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Engine;
 
 namespace Fendrel.App;
@@ -12,7 +13,7 @@ public sealed class FrameMeter
     readonly RunFigures figures;
     readonly long limit, warmup;
     readonly Stopwatch frameWatch = new();
-    long allocStart, allocFrames, sampleAlloc, frameAllocStart;
+    long steadyAlloc, allocFrames, frameAllocStart, compiledBefore;
     int changesBefore, changesAtLastFrame;
 
     /// <param name="limit">Frames the run will take, or <see cref="long.MaxValue"/> when it ends otherwise.</param>
@@ -26,8 +27,8 @@ public sealed class FrameMeter
 
     public void BeginFrame()
     {
-        if (figures.Frames == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
         changesBefore = GameStats.StateChanges;
+        compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
         frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
         frameWatch.Restart();
     }
@@ -39,12 +40,20 @@ public sealed class FrameMeter
         double frameMs = frameWatch.Elapsed.TotalMilliseconds;
         figures.Frames++;
         if (figures.Frames > 1) figures.LongFrames.Add(frameMs); // the first frame loads the game
+        // A frame that compiled code on this thread also loaded what that code needs (types,
+        // statics): start-up cost arriving late on a busy machine, not what the game allocates.
+        bool compiled = JitInfo.GetCompiledMethodCount(currentThread: true) != compiledBefore;
         if (figures.Frames > warmup)
         {
-            allocFrames++;
+            if (!compiled)
+            {
+                allocFrames++;
+                steadyAlloc += frameAlloc;
+            }
             // A state change and the frame after it spawn or clear fighters: counted apart.
             bool transition = GameStats.StateChanges != changesBefore || GameStats.StateChanges != changesAtLastFrame;
-            figures.Allocation.Add(transition ? FramePhase.Transition : GameStats.InFight ? FramePhase.Fight : FramePhase.Menu, frameAlloc);
+            var phase = compiled ? FramePhase.Compiling : transition ? FramePhase.Transition : GameStats.InFight ? FramePhase.Fight : FramePhase.Menu;
+            figures.Allocation.Add(phase, frameAlloc);
         }
         changesAtLastFrame = changesBefore;
         figures.FrameMs.Add(frameMs);
@@ -54,16 +63,14 @@ public sealed class FrameMeter
         figures.PhysicsSteps += Runtime.LastPhysicsSteps;
         if (limit != long.MaxValue && figures.Frames % Math.Max(1, limit / 10) == 0)
         {
-            // Reading the process's memory allocates; that is the report's cost, not the game's.
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Reading the process's memory allocates, after the frame's own count: the report's cost, not the game's.
             figures.Sample(Time.UnscaledTime);
-            if (figures.Frames > warmup) sampleAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
     /// <summary>Settles the steady-state allocation figure once the last frame ran.</summary>
     public void Finish()
     {
-        if (allocFrames > 0) figures.AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart - sampleAlloc) / allocFrames;
+        if (allocFrames > 0) figures.AllocatedBytesPerFrame = steadyAlloc / allocFrames;
     }
 }

@@ -146,12 +146,14 @@ public sealed class RunFigures
 }
 
 /// <summary>What a frame was doing, for the allocation figures.</summary>
-public enum FramePhase { Fight, Menu, Transition }
+/// <summary>What a frame did; <see cref="Compiling"/> frames compiled code on the game's thread (start-up arriving late).</summary>
+public enum FramePhase { Fight, Menu, Transition, Compiling }
 
-/// <summary>Bytes allocated per frame, kept apart for fights, menus and the frames between them.</summary>
+/// <summary>Bytes allocated per frame, kept apart for fights, menus, the frames between them and frames that compiled code.</summary>
 public sealed class PhaseAllocation
 {
-    readonly long[] frames = new long[3], bytes = new long[3];
+    static readonly int Phases = Enum.GetValues<FramePhase>().Length;
+    readonly long[] frames = new long[Phases], bytes = new long[Phases];
 
     public void Add(FramePhase phase, long allocated)
     {

@@ -48,11 +48,11 @@ public class DuelTests
 
         Assert.Equal((level, coins), ReadProgress(dir));
 
-        // Allocation is told apart for fights, menus and the frames that change state; every
-        // frame after the warm-up is in one of them. Hits and routines reuse what they made.
+        // Allocation is told apart for fights, menus, the frames that change state and those that
+        // compiled code; every frame after the warm-up is in one of them. Hits and routines reuse what they made.
         var phases = rep.GetProperty("allocatedBytesPerFrameIn");
         long counted = 0;
-        foreach (var phase in new[] { "fight", "menu", "transition" }) counted += phases.GetProperty(phase).GetProperty("frames").GetInt64();
+        foreach (var phase in new[] { "fight", "menu", "transition", "compiling" }) counted += phases.GetProperty(phase).GetProperty("frames").GetInt64();
         Assert.Equal(rep.GetProperty("frames").GetInt64() - 1800, counted);
         Assert.True(phases.GetProperty("fight").GetProperty("frames").GetInt64() > 6000);
         long fightBytes = phases.GetProperty("fight").GetProperty("bytesPerFrame").GetInt64();
