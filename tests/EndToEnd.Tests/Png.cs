@@ -19,4 +19,17 @@ public sealed class Png
 
     /// <summary>Pixel at (x, y), y counted from the top row.</summary>
     public (byte r, byte g, byte b) Pixel(int x, int y) => image.Pixel(x, y);
+
+    /// <summary>Mean brightness of the pixels in [x0, x1) × [y0, y1).</summary>
+    public double Luminance(int x0, int x1, int y0, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = Pixel(x, y);
+                sum += 0.3 * r + 0.59 * g + 0.11 * b;
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
 }

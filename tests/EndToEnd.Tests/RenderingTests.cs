@@ -14,17 +14,6 @@ public class RenderingTests
         return Png.Read(shot);
     }
 
-    static double Luminance(Png png, int x0, int x1, int y0, int y1)
-    {
-        double sum = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var (r, g, b) = png.Pixel(x, y);
-                sum += 0.3 * r + 0.59 * g + 0.11 * b;
-            }
-        return sum / ((x1 - x0) * (y1 - y0));
-    }
 
     /// <summary>Mean x of the pixels a test picks out in the band of rows where the fighters stand.</summary>
     static (double meanX, int count) Centroid(Png png, Func<int, int, int, bool> pick)
@@ -73,10 +62,10 @@ public class RenderingTests
         var lit = Shot("render-noshadow");
         var shadowed = Shot("render");
         // The sun stands behind the camera's left shoulder: the player's shadow falls to the right of its feet.
-        double inShadow = Luminance(shadowed, 470, 560, 448, 478), without = Luminance(lit, 470, 560, 448, 478);
+        double inShadow = shadowed.Luminance(470, 560, 448, 478), without = lit.Luminance(470, 560, 448, 478);
         Assert.True(inShadow < without * 0.8, $"floor by the player's feet: {inShadow:0} with shadows, {without:0} without");
         // The open floor in front stays as bright either way.
-        double openA = Luminance(shadowed, 100, 300, 600, 650), openB = Luminance(lit, 100, 300, 600, 650);
+        double openA = shadowed.Luminance(100, 300, 600, 650), openB = lit.Luminance(100, 300, 600, 650);
         Assert.True(Math.Abs(openA - openB) < openB * 0.05, $"open floor {openA:0} vs {openB:0}");
     }
 

@@ -48,23 +48,12 @@ public class WindowTests
     {
         double worst = 0;
         for (int y0 = 0; y0 < a.Height; y0 += band)
-            worst = Math.Max(worst, Math.Abs(Mean(a, 0, a.Width, y0, Math.Min(a.Height, y0 + band)) - Mean(b, 0, b.Width, y0, Math.Min(b.Height, y0 + band))));
+            worst = Math.Max(worst, Math.Abs(a.Luminance(0, a.Width, y0, Math.Min(a.Height, y0 + band)) - b.Luminance(0, b.Width, y0, Math.Min(b.Height, y0 + band))));
         for (int x0 = 0; x0 < a.Width; x0 += band)
-            worst = Math.Max(worst, Math.Abs(Mean(a, x0, Math.Min(a.Width, x0 + band), 0, a.Height) - Mean(b, x0, Math.Min(b.Width, x0 + band), 0, b.Height)));
+            worst = Math.Max(worst, Math.Abs(a.Luminance(x0, Math.Min(a.Width, x0 + band), 0, a.Height) - b.Luminance(x0, Math.Min(b.Width, x0 + band), 0, b.Height)));
         return worst;
     }
 
-    static double Mean(Png png, int x0, int x1, int y0, int y1)
-    {
-        double sum = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var (r, g, b) = png.Pixel(x, y);
-                sum += 0.3 * r + 0.59 * g + 0.11 * b;
-            }
-        return sum / ((x1 - x0) * (y1 - y0));
-    }
 
     [Theory]
     [InlineData(800, 450, 1200, 700)] // larger: the new rows and columns must be drawn, not left stale

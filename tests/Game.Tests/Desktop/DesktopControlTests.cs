@@ -53,11 +53,7 @@ public class DesktopControlTests : GameSceneTestBase
     [Fact]
     public void PauseStopsGameTimeAndResumeRestoresIt()
     {
-        BuildGameScene();
-        GameUI.Instance!.firstLaunch!.SetActive(false);
-        GameController.Training = true;
-        GameController.StartGame();
-        Tick(2);
+        StartTrainingFight();
         var pause = EngineObject.FindObjectOfType<PauseMenu>(includeInactive: true)!;
         float t0 = Time.GameTime;
         Input.ScriptKey(Key.Escape, true);
@@ -139,11 +135,7 @@ public class BackKeyTests : GameSceneTestBase
     [Fact]
     public void EscapeInAFightPausesAndAgainResumes()
     {
-        BuildGameScene();
-        GameUI.Instance!.firstLaunch!.SetActive(false);
-        GameController.Training = true;
-        GameController.StartGame();
-        Tick(2);
+        StartTrainingFight();
         var pause = EngineObject.FindObjectOfType<PauseMenu>(includeInactive: true)!;
         Escape();
         Assert.True(pause.IsOpen);
@@ -201,11 +193,7 @@ public class KeyDragTests : GameSceneTestBase
     [InlineData(Key.Left, "KeyDragLeft")]
     public void AHeldKeyShowsAnArrowAtItsEdgeAndNoMarksInTheArena(Key key, string arrow)
     {
-        BuildGameScene();
-        GameUI.Instance!.firstLaunch!.SetActive(false);
-        GameController.Training = true;
-        GameController.StartGame();
-        Tick(2);
+        StartTrainingFight();
         var surface = GameUI.Instance!.PlayerInput!;
         var screen = GameUI.Instance.gameScreen!.Transform;
         Input.ScriptKey(key, true);

@@ -27,4 +27,14 @@ public abstract class GameSceneTestBase : RuntimeTestBase
         SceneManager.LoadScene(0);
         Tick(2);
     }
+
+    /// <summary>The game scene past its first-launch panel, two frames into a training fight.</summary>
+    protected static void StartTrainingFight()
+    {
+        BuildGameScene();
+        GameUI.Instance!.firstLaunch!.SetActive(false);
+        GameController.Training = true;
+        GameController.StartGame();
+        Tick(2);
+    }
 }
