@@ -252,8 +252,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             if (b.colliders.Contains(c))
             {
                 // A trigger switched off for a moment (a strike window) keeps its shape: the
-                // filters skip it while it is off, and switching it back on costs nothing.
-                if (KeepsShapeWhileOff(c)) continue;
+                // filters skip it while it is off, and switching it back on costs nothing. The
+                // broad phase stops following it meanwhile (a swung blade moves a lot).
+                if (KeepsShapeWhileOff(c))
+                {
+                    if (c.shape is { } shape && shape.RigidBody?.World == world && world.DynamicTree.IsActive(shape))
+                        world.DynamicTree.DeactivateProxy(shape);
+                    continue;
+                }
                 b.shapesDirty = true;
             }
     }
@@ -284,7 +290,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     void RefreshPairs(Collider c)
     {
         if (c.shape is { } shape && shape.RigidBody is { } body && body.World == world && !c.destroyed)
+        {
+            // Bodies never sleep here: an idle moving shape is one a switched-off trigger left.
+            if (c.live && body.MotionType != MotionType.Static && !world.DynamicTree.IsActive(shape))
+                world.DynamicTree.ActivateProxy(shape);
             world.DynamicTree.Update(shape);
+        }
     }
 
     internal void AddJoint(ConfigurableJoint j)
