@@ -54,6 +54,14 @@ internal enum JointParts : byte
 /// recomputed every substep from the substep's own length: the response is that of the
 /// spring-damper at any step length, and no stiffness makes it unstable. A zero spring is a pure
 /// damper. The accumulated impulse is capped at maxTorque·hs in length.</para>
+///
+/// <para><b>One pass.</b> The limit and drive rows see only ω = ω2 − ω1, and an angular impulse L
+/// changes it by (I1⁻¹ + I2⁻¹)·L. An iteration therefore carries ω from row to row with that
+/// product (precomputed per row axis), sums the rows' impulses and applies the sum to the two
+/// bodies once: the same sequential solve as row by row, with two matrix products in all instead
+/// of two per row. A limit is tested without its angle: for half angles α, β in [−π/2, π/2],
+/// α &gt; β exactly when sin α·cos β − cos α·sin β &gt; 0, and a swing φ ∈ [0, π] passes its limit
+/// exactly when cos φ falls below the limit's cosine; the angle is only taken for a row that acts.</para>
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct JointRows
@@ -61,20 +69,9 @@ internal struct JointRows
     internal const float SocketSoftness = 1e-5f, SocketBias = 0.2f;
     internal const float LimitSoftness = 0.004f, LimitBias = 0.2f, HingeLimitBias = 0.1f;
 
-    // Set by the joint (Configure).
-    public Vector3 anchor1, anchor2;     // socket anchor in each body's frame (from its centre of mass)
-    public Vector3 axis1;                // primary axis in body 1's frame
-    public Vector3 axis2;                // the same axis in body 2's frame at set-up: start⁻¹·axis1
-    public Quaternion start;             // q1⁻¹·q2 at set-up
-    public Quaternion target;            // q1⁻¹·q2 the drive aims for
-    public float spring, damper, maxTorque;
-    public float twistLow, twistHigh, swingLimit; // radians
-    // The limits as sines and cosines, so a limit that is not reached costs no angle.
-    float sinLowHalf, cosLowHalf, sinHighHalf, cosHighHalf, cosSwingLimit;
-    public JointParts parts;
-    public bool driveOn;
-
-    // Prepared each substep. What an iteration reads is kept in SIMD form (w = 0).
+    // What an iteration reads comes first, in SIMD form (w = 0) where it is a vector; most of it
+    // is prepared each substep.
+    public JointParts parts;             // set by the joint
     Vector4 r1, r2;
     Vector4 invMass1, invMass2;
     SymColumns invInertia1, invInertia2;
@@ -103,6 +100,18 @@ internal struct JointRows
     bool driveActive;
     bool driveFlipped;
     bool angularActive;
+
+    // Set by the joint (Configure), read when preparing.
+    public Vector3 anchor1, anchor2;     // socket anchor in each body's frame (from its centre of mass)
+    public Vector3 axis1;                // primary axis in body 1's frame
+    public Vector3 axis2;                // the same axis in body 2's frame at set-up: start⁻¹·axis1
+    public Quaternion start;             // q1⁻¹·q2 at set-up
+    public Quaternion target;            // q1⁻¹·q2 the drive aims for
+    public float spring, damper, maxTorque;
+    public float twistLow, twistHigh, swingLimit; // radians
+    // The limits as sines and cosines, so a limit that is not reached costs no angle.
+    float sinLowHalf, cosLowHalf, sinHighHalf, cosHighHalf, cosSwingLimit;
+    public bool driveOn;
 
     /// <summary>Sets the rows up for a joint built now; the drive starts at the set-up pose.</summary>
     internal void Configure(Vector3 anchor1, Vector3 anchor2, Vector3 axis1, Quaternion start,
@@ -370,6 +379,7 @@ internal struct JointRows
     }
 
     /// <summary>Axis times angle of a unit rotation with w ≥ 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 RotationVector(Quaternion q)
     {
         var v = new Vector3(q.X, q.Y, q.Z);
