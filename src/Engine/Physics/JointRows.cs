@@ -229,9 +229,9 @@ internal struct JointRows
             float s = delta.X * axis1.X + delta.Y * axis1.Y + delta.Z * axis1.Z, c = delta.W;
             if (c < 0f) { s = -s; c = -c; }
             // Both half angles lie within ±π/2: the sign of sin(half − limit/2) tells the side.
-            if ((parts & JointParts.TwistLocked) != 0) { side = 2; twistError = 2f * Angles.Atan2(s, c); }
-            else if (s * cosHighHalf - c * sinHighHalf > 0f) { side = 1; twistError = 2f * Angles.Atan2(s, c) - twistHigh; }
-            else if (s * cosLowHalf - c * sinLowHalf < 0f) { side = -1; twistError = 2f * Angles.Atan2(s, c) - twistLow; }
+            if ((parts & JointParts.TwistLocked) != 0) { side = 2; twistError = 2f * MathF.Atan2(s, c); }
+            else if (s * cosHighHalf - c * sinHighHalf > 0f) { side = 1; twistError = 2f * MathF.Atan2(s, c) - twistHigh; }
+            else if (s * cosLowHalf - c * sinLowHalf < 0f) { side = -1; twistError = 2f * MathF.Atan2(s, c) - twistLow; }
         }
         if (side != 0)
         {
@@ -259,7 +259,7 @@ internal struct JointRows
             Vector3 carried = V(swingU) * swingImpulse.X + V(swingV) * swingImpulse.Y;
             Vector3 u = Perpendicular(a1);
             Vector3 v = Vector3.Cross(a1, u);
-            Vector3 error = sin > 1e-9f ? across * (Angles.Atan2(sin, cos) / sin) : across;
+            Vector3 error = sin > 1e-9f ? across * (MathF.Atan2(sin, cos) / sin) : across;
             Vector3 ua = angular.Transform(u), va = angular.Transform(v);
             swingU = W(u); swingV = W(v); swingUA = W(ua); swingVA = W(va);
             float uu = Vector3.Dot(u, ua) + limitGamma, vv = Vector3.Dot(v, va) + limitGamma;
@@ -279,7 +279,7 @@ internal struct JointRows
             Vector3 u = across / sin, ua = angular.Transform(u);
             swingU = W(u); swingUA = W(ua);
             swingMassUU = 1f / (Vector3.Dot(u, ua) + limitGamma);
-            swingBias = new Vector2((Angles.Atan2(sin, cos) - swingLimit) * (LimitBias * invStep), 0f);
+            swingBias = new Vector2((MathF.Atan2(sin, cos) - swingLimit) * (LimitBias * invStep), 0f);
             if (!swingActive) swingImpulse = Vector2.Zero;
             swingActive = true;
             warm += u * swingImpulse.X;
@@ -384,7 +384,7 @@ internal struct JointRows
     {
         var v = new Vector3(q.X, q.Y, q.Z);
         float s = v.Length();
-        return s > 1e-9f ? v * (2f * Angles.Atan2(s, q.W) / s) : v * 2f;
+        return s > 1e-9f ? v * (2f * MathF.Atan2(s, q.W) / s) : v * 2f;
     }
 
     static Vector3 Perpendicular(Vector3 a)
