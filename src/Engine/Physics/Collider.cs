@@ -64,7 +64,7 @@ public abstract class Collider : Behaviour
     internal static Collider? Of(Jitter2.Collision.IDynamicTreeProxy proxy)
     {
         var c = Named(proxy);
-        return c != null && ReferenceEquals(c.shape, proxy) ? c : null;
+        return c is not null && !c.destroyed && ReferenceEquals(c.shape, proxy) ? c : null;
     }
 
     /// <summary>The collider a shape was made for, current or not; null for a shape of no collider.</summary>

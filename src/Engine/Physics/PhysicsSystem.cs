@@ -374,7 +374,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     {
         // Every collider's shape is a rigid-body shape.
         var ca = Collider.Of(proxyA); var cb = Collider.Of(proxyB);
-        if (ca == null || cb == null || !ca.live || !cb.live) return false;
+        // Of() leaves out destroyed colliders: plain reference tests from here on.
+        if (ca is null || cb is null || !ca.live || !cb.live) return false;
         var ba = ca.shape!.RigidBody; var bb = cb.shape!.RigidBody;
         if (ba == null || bb == null || ba == bb) return false;
         if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
