@@ -110,6 +110,8 @@ public sealed class GameHost
     /// <summary>Content, scenes, the bot, audio and the start-up initialisers; false for an unknown test scene.</summary>
     bool LoadGame()
     {
+        // First: the compiler threads then have all of loading and the warm-up to get ahead.
+        Fendrel.Content.Game.CompileAhead.Start();
         ContentRegistry.RegisterAll();
         if (options.Scene != null)
         {
