@@ -116,13 +116,17 @@ public sealed class ReplayBuffer
         return ref f;
     }
 
-    // Walks every kept frame once a frame: compiled optimised from the start, as the recorder is.
+    // Runs once a frame: compiled optimised from the start, as the recorder is.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void DropOverwritten(int meshes, int emitters, int particles, int lines, int points, int billboards)
     {
         // Runs are taken in order, so the frames a new run would overwrite are the oldest ones.
+        // The walk ends once every pool says no later run is in the way: a few frames in, not
+        // the whole buffer. Each pool numbers its runs, one a frame, the kept frames' last.
         int last = -1;
-        for (int age = 0; age < count; age++)
+        int clear = 0;
+        const int AllClear = (1 << 6) - 1;
+        for (int age = 0; age < count && clear != AllClear; age++)
         {
             ref var f = ref Frame(age);
             if (Meshes.WouldOverwrite(f.meshStart, f.meshCount, meshes)
@@ -132,6 +136,13 @@ public sealed class ReplayBuffer
                 || Points.WouldOverwrite(f.pointStart, f.pointCount, points)
                 || Billboards.WouldOverwrite(f.billboardStart, f.billboardCount, billboards))
                 last = age;
+            long number = age - count + 1;
+            if (Meshes.ClearFrom(Meshes.Taken + number, f.meshStart, meshes)) clear |= 1;
+            if (Emitters.ClearFrom(Emitters.Taken + number, f.emitterStart, emitters)) clear |= 2;
+            if (Particles.ClearFrom(Particles.Taken + number, f.particleStart, particles)) clear |= 4;
+            if (Lines.ClearFrom(Lines.Taken + number, f.lineStart, lines)) clear |= 8;
+            if (Points.ClearFrom(Points.Taken + number, f.pointStart, points)) clear |= 16;
+            if (Billboards.ClearFrom(Billboards.Taken + number, f.billboardStart, billboards)) clear |= 32;
         }
         for (int i = 0; i <= last; i++) DropOldest();
     }
