@@ -113,6 +113,45 @@ public class RoutineTests : RuntimeTestBase
     }
 
     [Fact]
+    public void CallsBookedAgainAfterAllFiredOrWereCancelledStillRun()
+    {
+        var h = MakeHost();
+        Tick();
+        h.Invoke(h.Ping, 0.1f);
+        h.Invoke(h.Ping, 0.3f);
+        Tick(12);                                   // 0.2 s: one fired, one still booked
+        Assert.Single(h.log);
+        Assert.True(h.IsInvoking());
+        Tick(12);
+        Assert.Equal(2, h.log.Count);
+        Assert.False(h.IsInvoking());
+        h.Invoke(h.Ping, 0.1f);
+        h.CancelInvoke();
+        h.Invoke(nameof(Host.Ping), 0.1f);
+        Assert.True(h.IsInvoking(nameof(Host.Ping)));
+        Tick(12);
+        Assert.Equal(3, h.log.Count);
+    }
+
+    [Fact]
+    public void ANewOwnerBookingACallCostsNothingOnceOthersHaveComeAndGone()
+    {
+        var gone = MakeHost();
+        Tick();
+        gone.Invoke(gone.Ping, 0.05f);
+        gone.Invoke(gone.Ping, 0.5f);
+        Tick(5);
+        EngineObject.Destroy(gone.GameObject);     // its booked call goes with it
+        var h = MakeHost();
+        Action ping = h.Ping;
+        Tick();
+        h.log.Capacity = 4;
+        Tick();
+        Assert.Equal(0, Allocations.During(() => { h.Invoke(ping, 0.05f); Tick(5); }));
+        Assert.Single(h.log);
+    }
+
+    [Fact]
     public void InvokeOfMissingMethodLogsAnError()
     {
         var h = MakeHost();

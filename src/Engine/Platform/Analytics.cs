@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -29,7 +30,18 @@ public sealed class AnalyticsReporter
     /// <summary>Events written by sends so far (this process).</summary>
     public int SentCount { get; private set; }
 
-    public static string FilePath => Path.Combine(Application.PersistentDataPath, "analytics", "events.jsonl");
+    public static string FilePath
+    {
+        get
+        {
+            // Made again only when the data folder changes: a send asks for it every few seconds.
+            string folder = Application.PersistentDataPath;
+            if (!ReferenceEquals(folder, filePathFor)) (filePath, filePathFor) = (Path.Combine(folder, "analytics", "events.jsonl"), folder);
+            return filePath!;
+        }
+    }
+
+    static string? filePath, filePathFor;
 
     /// <summary>Queues an event; keys and values are kept as given (values: int or string).</summary>
     public void ReportEvent(string name, IEnumerable<KeyValuePair<string, object>>? parameters)
@@ -48,12 +60,21 @@ public sealed class AnalyticsReporter
     public void SendEventsBuffer()
     {
         if (queue.Count == 0) return;
-        var sb = new StringBuilder();
-        foreach (var e in queue) sb.Append(ToJsonLine(e)).Append('\n');
+        // One buffer and one writer for every send: a flush every few seconds makes no garbage.
+        batch.ResetWrittenCount();
+        var w = writer ??= new Utf8JsonWriter(batch);
+        foreach (var e in queue)
+        {
+            w.Reset();
+            Write(w, e);
+            w.Flush();
+            batch.GetSpan(1)[0] = (byte)'\n';
+            batch.Advance(1);
+        }
         string path = FilePath;
         try
         {
-            SafeFile.Append(path, sb.ToString());
+            SafeFile.Append(path, batch.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -67,36 +88,43 @@ public sealed class AnalyticsReporter
         queue.Clear();
     }
 
+    readonly ArrayBufferWriter<byte> batch = new(4096);
+    Utf8JsonWriter? writer;
+
     public static string ToJsonLine(QueuedEvent e)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer)) Write(w, e);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    static void Write(Utf8JsonWriter w, QueuedEvent e)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", e.Name);
+        w.WriteStartObject("parameters");
+        foreach (var (k, v) in e.Parameters)
         {
-            w.WriteStartObject();
-            w.WriteString("name", e.Name);
-            w.WriteStartObject("parameters");
-            foreach (var (k, v) in e.Parameters)
+            switch (v)
             {
-                switch (v)
-                {
-                    case int i: w.WriteNumber(k, i); break;
-                    case long l: w.WriteNumber(k, l); break;
-                    case float f: w.WriteNumber(k, f); break;
-                    case double d: w.WriteNumber(k, d); break;
-                    case bool b: w.WriteBoolean(k, b); break;
-                    case null: w.WriteNull(k); break;
-                    default: w.WriteString(k, v.ToString()); break;
-                }
+                case int i: w.WriteNumber(k, i); break;
+                case long l: w.WriteNumber(k, l); break;
+                case float f: w.WriteNumber(k, f); break;
+                case double d: w.WriteNumber(k, d); break;
+                case bool b: w.WriteBoolean(k, b); break;
+                case null: w.WriteNull(k); break;
+                default: w.WriteString(k, v.ToString()); break;
             }
-            w.WriteEndObject();
-            w.WriteString("time", e.LocalTime.ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture));
-            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        w.WriteEndObject();
+        Span<byte> time = stackalloc byte[40];
+        e.LocalTime.TryFormat(time, out int length, "yyyy-MM-ddTHH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture);
+        w.WriteString("time"u8, time[..length]);
+        w.WriteEndObject();
     }
 
     /// <summary>Drops the shared reporter and its queue (tests).</summary>
-    public static void Reset() => shared = null;
+    public static void Reset() { shared = null; filePath = filePathFor = null; }
 }
 
 /// <summary>

@@ -18,11 +18,13 @@ internal static class DelayedCalls
     static readonly List<DelayedCall> calls = new();
     // Finished calls, reused by the next Invoke: a call is referenced only by the two lists.
     static readonly Stack<DelayedCall> spare = new();
+    // Owners' emptied lists, for the next owner: fighters come and go every fight.
+    static readonly Stack<List<DelayedCall>> spareLists = new();
     static int iterating;
 
     static DelayedCalls() => Runtime.RegisterReset(Reset);
 
-    internal static void Reset() { calls.Clear(); spare.Clear(); iterating = 0; }
+    internal static void Reset() { calls.Clear(); spare.Clear(); spareLists.Clear(); iterating = 0; }
 
     // Drops cancelled and finished calls, keeping their objects for reuse.
     static void Compact()
@@ -49,8 +51,14 @@ internal static class DelayedCalls
         var c = spare.Count > 0 ? spare.Pop() : new DelayedCall();
         c.owner = owner; c.action = action; c.methodName = method;
         c.due = Time.GameTimeDouble + MathF.Max(0f, delay); c.rate = rate; c.cancelled = false;
-        (owner.delayedCalls ??= new List<DelayedCall>(1)).Add(c);
+        (owner.delayedCalls ??= spareLists.Count > 0 ? spareLists.Pop() : new List<DelayedCall>(4)).Add(c);
         calls.Add(c);
+    }
+
+    static void GiveBackList(Behaviour owner)
+    {
+        spareLists.Push(owner.delayedCalls!);
+        owner.delayedCalls = null;
     }
 
     static MethodInfo? FindMethod(Type t, string name) =>
@@ -69,6 +77,7 @@ internal static class DelayedCalls
                 list.RemoveAt(i);
             }
         }
+        if (list.Count == 0) GiveBackList(owner);
         if (iterating == 0) Compact();
     }
 
@@ -93,7 +102,12 @@ internal static class DelayedCalls
                 var c = calls[i];
                 if (c.cancelled || c.due > now + 1e-6) continue;
                 if (c.rate >= 0f) c.due += MathF.Max(c.rate, 1e-4f);
-                else { c.cancelled = true; c.owner.delayedCalls?.Remove(c); }
+                else
+                {
+                    c.cancelled = true;
+                    var list = c.owner.delayedCalls;
+                    if (list != null && list.Remove(c) && list.Count == 0) GiveBackList(c.owner);
+                }
                 try
                 {
                     if (c.action != null) c.action();

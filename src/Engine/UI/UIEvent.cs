@@ -17,6 +17,9 @@ public sealed class PersistentCall
 
     [NonSerialized] MethodInfo? method;
     [NonSerialized] Type? boundType;
+    // The bound method's parameter (null: none), kept with it: asking the method for its
+    // parameters makes a new array every time, and a fight button is pressed every few frames.
+    [NonSerialized] Type? parameterType;
     [NonSerialized] object?[]? args;
     [NonSerialized] object?[]? noArgs;
 
@@ -29,14 +32,15 @@ public sealed class PersistentCall
             boundType = t;
             method = Find(t, hasArgument ? argument?.GetType() : hasDynamic ? dynamicArgument?.GetType() : null);
             if (method == null) { Log.Error($"No method {methodName} on {t.Name} for a wired call", target); return; }
+            var ps = method.GetParameters();
+            parameterType = ps.Length == 0 ? null : ps[0].ParameterType;
         }
-        var ps = method.GetParameters();
         object?[] a;
-        if (ps.Length == 0) a = noArgs ??= Array.Empty<object?>();
+        if (parameterType == null) a = noArgs ??= Array.Empty<object?>();
         else
         {
             a = args ??= new object?[1];
-            a[0] = Fit(hasArgument ? argument : dynamicArgument, ps[0].ParameterType);
+            a[0] = Fit(hasArgument ? argument : dynamicArgument, parameterType);
         }
         try { method.Invoke(target, a); }
         catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, target as Component); }

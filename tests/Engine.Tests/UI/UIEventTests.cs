@@ -11,12 +11,15 @@ public sealed class Receiver : Behaviour
     public void WithBool(bool v) => calls.Add("bool " + v);
     public void Listen() => calls.Add("listener");
     public void WithMode(CanvasRenderMode m) => calls.Add("mode " + m);
+    public int total;
+    public void Add(int v) => total += v;
+    public void Bump() => total++;
 }
 
 public class UIEventTests : UiTestBase
 {
     [Fact]
-    public void Wired_calls_run_in_order_with_fixed_or_event_arguments()
+    public void WiredCallsRunInOrderWithFixedOrEventArguments()
     {
         var r = new GameObject("R").AddComponent<Receiver>();
         var e = new UIEvent();
@@ -44,7 +47,19 @@ public class UIEventTests : UiTestBase
     }
 
     [Fact]
-    public void A_copied_template_calls_its_own_copy()
+    public void WiredCallsMakeNoGarbageOnceBound()
+    {
+        var r = new GameObject("R").AddComponent<Receiver>();
+        var e = new UIEvent();
+        e.AddCall(r, nameof(Receiver.Add), 3);
+        e.AddCall(r, nameof(Receiver.Bump));
+        for (int i = 0; i < 5; i++) e.Invoke();     // reflection settles on its fast way of calling
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 10; i++) e.Invoke(); }));
+        Assert.Equal(60, r.total);
+    }
+
+    [Fact]
+    public void ACopiedTemplateCallsItsOwnCopy()
     {
         var template = GameObject.CreateTemplate("ButtonTemplate");
         template.AddComponent<RectTransform>();
@@ -61,7 +76,7 @@ public class UIEventTests : UiTestBase
     }
 
     [Fact]
-    public void A_missing_method_is_logged_not_thrown()
+    public void AMissingMethodIsLoggedNotThrown()
     {
         var r = new GameObject("R").AddComponent<Receiver>();
         var e = new UIEvent();

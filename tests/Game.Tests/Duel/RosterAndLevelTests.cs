@@ -162,6 +162,35 @@ public class RosterTests : DuelTestBase
     }
 
     [Fact]
+    public void AnActorSwitchedOffMidEmotionKeepsThatFace()
+    {
+        var a = FaceActor(out var mat);
+        a.Emote(0.3f, "A");
+        Tick(2, 0.05f);
+        a.Enabled = false;
+        Tick(10, 0.05f);
+        a.Enabled = true;
+        Tick(10, 0.05f);
+        Assert.Equal("A", Shown(mat));
+    }
+
+    [Fact]
+    public void FaceChangesCostNothingOnceWarm()
+    {
+        var a = FaceActor(out var mat);
+        void Round()
+        {
+            a.Emote(0.2f, "A");
+            Tick(2, 0.05f);
+            a.Emote(0.2f, "B");
+            Tick(8, 0.05f);
+        }
+        Round();
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 5; i++) Round(); }));
+        Assert.Equal("pokerFace", Shown(mat));
+    }
+
+    [Fact]
     public void AMissingEmotionClearsTheFaceAndIsLookedUpAgain()
     {
         var a = FaceActor(out var mat);

@@ -45,6 +45,23 @@ public class ScreenDetailTests : DuelTestBase
     }
 
     [Fact]
+    public void AttackButtonsRollingInAgainMakeNoGarbageWhileTheyRoll()
+    {
+        var row = new GameObject("Row");
+        var buttons = Enumerable.Range(0, 4).Select(i =>
+        {
+            var go = new GameObject("Attack" + i);
+            go.Transform.SetParent(row.Transform, false);
+            return go.AddComponent<ActionButton>();
+        }).ToArray();
+        Tick(150);
+        row.SetActive(false);
+        row.SetActive(true);                               // a new fight: the row rolls in again
+        Assert.Equal(0, Allocations.During(() => Tick(150)));
+        Assert.All(buttons, b => Assert.False(b.Rolling));
+    }
+
+    [Fact]
     public void TheFinishRunsInSlowMotionThenRestoresTime()
     {
         var ui = Screens(u => u.bulletTimeCurve = AnimationCurve.Constant(0, 1, 0.25f));

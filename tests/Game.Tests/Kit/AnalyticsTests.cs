@@ -54,6 +54,46 @@ public class AnalyticsTests : RuntimeTestBase
     }
 
     [Fact]
+    public void ASendCostsTheSameHoweverManyEventsItWrites()
+    {
+        static void Queue(int count)
+        {
+            for (int i = 0; i < count; i++)
+                AnalyticsReporter.Shared.ReportEvent("level_start", [new("level_count", i), new("level_type", "normal")]);
+        }
+        for (int warm = 0; warm < 3; warm++) { Queue(warm); AnalyticsReporter.Shared.SendEventsBuffer(); }
+        long one = 0, many = 0;
+        for (int round = 0; round < 2; round++) // the first measured file open costs more, once
+        {
+            Queue(1);
+            one = Allocations.During(AnalyticsReporter.Shared.SendEventsBuffer);
+            Queue(30);
+            many = Allocations.During(AnalyticsReporter.Shared.SendEventsBuffer);
+        }
+        // What is left is opening the file: the lines themselves are written without garbage.
+        Assert.Equal(one, many);
+        Assert.True(one < 256, $"a send allocated {one} B");
+
+        var lines = File.ReadAllLines(AnalyticsReporter.FilePath);
+        Assert.Equal(65, lines.Length);
+        using var doc = JsonDocument.Parse(lines[^1]);
+        Assert.Equal(29, doc.RootElement.GetProperty("parameters").GetProperty("level_count").GetInt32());
+        Assert.Equal("normal", doc.RootElement.GetProperty("parameters").GetProperty("level_type").GetString());
+        Assert.True(DateTimeOffset.TryParse(doc.RootElement.GetProperty("time").GetString(), out _));
+    }
+
+    [Fact]
+    public void ASendMakesTheAnalyticsFolderAgainWhenItWasRemoved()
+    {
+        AdManager.AnalyticsEvent("level_start", new Dictionary<string, object> { ["level_count"] = 0 });
+        AnalyticsReporter.Shared.SendEventsBuffer();
+        Directory.Delete(Path.GetDirectoryName(AnalyticsReporter.FilePath)!, recursive: true);
+        AdManager.AnalyticsEvent("level_start", new Dictionary<string, object> { ["level_count"] = 1 });
+        AnalyticsReporter.Shared.SendEventsBuffer();
+        Assert.Single(File.ReadAllLines(AnalyticsReporter.FilePath));
+    }
+
+    [Fact]
     public void SocialSdkInitialisesOnTheNextFrameAndEachResumeActivates()
     {
         var ads = MakeAdManager();

@@ -172,6 +172,48 @@ public class LanguageTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AReloadTellsTheListenersInTheOrderTheyCameAndNotTheOnesThatLeft()
+    {
+        Boot(Table);
+        var heard = new List<string>();
+        LanguageManager.OnReload a = () => heard.Add("a"), b = () => heard.Add("b"), c = () => heard.Add("c");
+        LanguageManager.onReload += a;
+        LanguageManager.onReload += b;
+        LanguageManager.onReload += c;
+        LanguageManager.onReload -= b;
+        LanguageManager.Reload();
+        Assert.Equal(["a", "c"], heard);
+    }
+
+    [Fact]
+    public void AScreenOfTextsShownAgainWithNothingChangedCostsNothing()
+    {
+        Boot(Table);
+        var screen = new GameObject("Screen");
+        var labels = new List<Label>();
+        foreach (var (id, casing) in new[] { ("play", StringRead.CaseTypes.Upper), ("quoted", StringRead.CaseTypes.None), ("two", StringRead.CaseTypes.Lower) })
+        {
+            var go = new GameObject(id);
+            go.Transform.SetParent(screen.Transform, false);
+            labels.Add(go.AddComponent<Label>());
+            var binder = go.AddComponent<StringRead>();
+            binder.id = id;
+            binder.prefix = "[";
+            binder.caseType = casing;
+        }
+        Tick();
+        screen.SetActive(false);
+        screen.SetActive(true);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 5; i++) { screen.SetActive(false); screen.SetActive(true); } }));
+        Assert.Equal(["[PLAY", "[Hello, world", "[line one\nline two"], labels.Select(l => l.Text));
+
+        Settings.LangCode = "ru";
+        screen.SetActive(false);
+        screen.SetActive(true);                  // shown again in another language
+        Assert.Equal("[ИГРАТЬ", labels[0].Text);
+    }
+
+    [Fact]
     public void BindersWriteAnyPublicTextPropertyAndIgnoreTargetsWithout()
     {
         Boot(Table);

@@ -46,25 +46,43 @@ public static class SafeFile
     public static bool TakeLateResult(string path, out Exception? failure) => DiskWriter.TakeLateResult(path, out failure);
 
     /// <summary>Appends text as UTF-8 (no byte-order mark), creating the folder and file as needed.</summary>
-    public static void Append(string path, string text)
+    public static void Append(string path, string text) => Append(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>
+    /// Appends bytes, creating the folder and file as needed. Writes straight through a handle,
+    /// without a stream or its buffer: a regular append (analytics) costs the game no garbage.
+    /// </summary>
+    public static void Append(string path, ReadOnlySpan<byte> bytes)
     {
         DiskFaults.Check(path);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        // Unbuffered: after a failed write no buffered rest may be written again at close.
-        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        long start = fs.Length;
-        try
+        Microsoft.Win32.SafeHandles.SafeFileHandle file;
+        try { file = OpenForAppend(path); }
+        catch (DirectoryNotFoundException)
         {
-            fs.Write(new System.Text.UTF8Encoding(false).GetBytes(text));
+            // Made at the first append, or again when something removed it since.
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (string.IsNullOrEmpty(folder)) throw;
+            Directory.CreateDirectory(folder);
+            file = OpenForAppend(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        using (file)
         {
-            // Half a line would spoil the next one: cut the file back to where it was.
-            try { fs.SetLength(start); } catch (Exception) { /* the file keeps a partial tail */ }
-            throw;
+            long start = RandomAccess.GetLength(file);
+            try
+            {
+                RandomAccess.Write(file, bytes, start);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Half a line would spoil the next one: cut the file back to where it was.
+                try { RandomAccess.SetLength(file, start); } catch (Exception) { /* the file keeps a partial tail */ }
+                throw;
+            }
         }
     }
+
+    static Microsoft.Win32.SafeHandles.SafeFileHandle OpenForAppend(string path) =>
+        File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
 
     /// <summary>Renames a file, refusing to replace one already at <paramref name="to"/>.</summary>
     public static void Move(string from, string to)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Tarnwick.GameKit;
@@ -115,16 +114,20 @@ public class Actor : Behaviour, IFighter, ICharacterOwner
 
     protected void SetFace(string emotion) => face?.Material?.SetTexture(Material.MainTexName, GetEmotion(emotion));
 
+    // A face changes at every strike and hit: each switch books the return to the resting face
+    // as a delayed call (reused by the engine) rather than starting a routine of its own. Both
+    // end at the same point of the frame and stop when the fighter is switched off.
     protected void EmotionSwitch(float emotionTime, string emotion)
     {
-        if (IsActiveAndEnabled) StartCoroutine(EmotionRoutine(emotionTime, emotion));
+        if (!IsActiveAndEnabled || face == null) return;
+        SetFace(emotion);
+        Invoke(restFace ??= RestFace, emotionTime);
     }
 
-    IEnumerator EmotionRoutine(float emotionTime, string emotion)
+    Action? restFace;
+
+    void RestFace()
     {
-        if (face == null) yield return null;
-        SetFace(emotion);
-        yield return new WaitForSeconds(emotionTime);
         if (!Dead) SetFace("pokerFace");
     }
 

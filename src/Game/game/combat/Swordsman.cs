@@ -66,7 +66,11 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
         // A saved weapon outside the catalogue leaves the fighter with the starter weapon.
         weapon ??= DataBase.GetWeapon(0);
         if (weapon != null) InitWeapon(weapon);
+        // Faces load with the fighter, not at the first strike or hit of a fight.
+        if (face != null) foreach (var e in Emotions) GetEmotion(e);
     }
+
+    static readonly string[] Emotions = { "happy", "struggle", "pokerFace", "wasted" };
 
     /// <summary>The player's fighter becomes player 1 of a versus fight that starts now.</summary>
     internal void JoinVersus()

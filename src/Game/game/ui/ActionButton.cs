@@ -17,12 +17,16 @@ public class ActionButton : Behaviour
 
     protected override void OnEnable() => StartCoroutine(RollIn());
 
+    // The row rolls in at every fight start: the waits are made once per button.
+    readonly WaitForSeconds turn = new(0f), rollTime = new(1f);
+
     IEnumerator RollIn()
     {
         rolling = true;
-        yield return new WaitForSeconds(Transform.GetSiblingIndex() * 0.3f);
+        turn.seconds = Transform.GetSiblingIndex() * 0.3f;
+        yield return turn;
         animator?.SetTrigger("Roll");
-        yield return new WaitForSeconds(1f);
+        yield return rollTime;
         rolling = false;
     }
 

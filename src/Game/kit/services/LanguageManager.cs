@@ -19,7 +19,18 @@ public static class LanguageManager
     // Lookups already reported since the table was loaded: a text shown every frame logs once.
     static readonly HashSet<(string id, string code)> reported = new();
 
-    public static event OnReload? onReload;
+    // Subscribers in the order they came. Texts subscribe every time their screen is shown, and
+    // adding to a multicast delegate copies its whole list: a plain list grows once instead.
+    static readonly List<OnReload> reloadListeners = new(128);
+
+    public static event OnReload? onReload
+    {
+        add { if (value != null) reloadListeners.Add(value); }
+        remove { if (value != null) reloadListeners.Remove(value); }
+    }
+
+    /// <summary>Counts loads of the table: a text made from it is made again only after the next one.</summary>
+    public static int Version { get; private set; }
 
     public static IReadOnlyList<string> LangCodes { get; } =
         ["en", "ru", "de", "es", "fr", "hi", "it", "ja", "ko", "pl", "pt", "th", "tr", "zh_Hans", "zh_Hant"];
@@ -84,12 +95,15 @@ public static class LanguageManager
 
     public static void Reload()
     {
-        if (Load()) onReload?.Invoke();
+        if (!Load()) return;
+        // Listeners may come and go while they are told: this load tells the ones there now.
+        foreach (var listener in reloadListeners.ToArray()) listener();
     }
 
     // False when a bad line stopped loading; the lines before it stay in the table.
     static bool Load()
     {
+        Version++;
         if (languageFile == null) return true;
         strings ??= new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         strings.Clear();
@@ -181,7 +195,8 @@ public static class LanguageManager
     {
         languageFile = null;
         strings = null;
-        onReload = null;
+        reloadListeners.Clear();
+        Version = 0;
         reported.Clear();
     }
 }

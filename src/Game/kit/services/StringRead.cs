@@ -22,14 +22,15 @@ public class StringRead : Behaviour
     public string postfix = "";
 
     Action<string>? textProperty;
+    LanguageManager.OnReload? reload;   // made once: a text subscribes each time its screen is shown
 
     protected override void OnEnable()
     {
-        LanguageManager.onReload += Reload;
+        LanguageManager.onReload += reload ??= Reload;
         Reload();
     }
 
-    protected override void OnDisable() => LanguageManager.onReload -= Reload;
+    protected override void OnDisable() => LanguageManager.onReload -= reload;
 
     protected override void Start()
     {
@@ -51,14 +52,32 @@ public class StringRead : Behaviour
     public void Reload()
     {
         if (textProperty == null) return;
+        textProperty(Made());
+    }
+
+    // What the text was last made from: shown again with nothing changed, the same string is set again.
+    string? made, madeId, madePrefix, madePostfix, madeLanguage;
+    CaseTypes madeCase;
+    CultureInfo? madeCulture;
+    int madeVersion;
+
+    string Made()
+    {
+        string? language = Settings.LangCode;
+        var culture = CultureInfo.CurrentCulture;
+        if (made != null && madeVersion == LanguageManager.Version && madeLanguage == language && madeCulture == culture
+            && madeId == id && madePrefix == prefix && madePostfix == postfix && madeCase == caseType)
+            return made;
         string text = (prefix ?? "") + LanguageManager.GetString(id) + (postfix ?? "");
         text = caseType switch
         {
-            CaseTypes.Upper => text.ToUpper(CultureInfo.CurrentCulture),
-            CaseTypes.Lower => text.ToLower(CultureInfo.CurrentCulture),
+            CaseTypes.Upper => text.ToUpper(culture),
+            CaseTypes.Lower => text.ToLower(culture),
             _ => text,
         };
-        textProperty(text);
+        (made, madeId, madePrefix, madePostfix, madeLanguage, madeCase, madeCulture, madeVersion) =
+            (text, id, prefix, postfix, language, caseType, culture, LanguageManager.Version);
+        return text;
     }
 
     public void Change(string id)

@@ -148,15 +148,20 @@ public class GameUI : Behaviour
         t.text = NumberText(value);
     }
 
-    // The end screen counts coins up every frame: the texts of small counts are made once.
+    // The end screen counts coins up every frame, through values never shown before: the texts
+    // of small counts are all made when the screen's code loads, so counting makes no garbage.
     const int CachedNumbers = 1 << 14;
-    static readonly string?[] numberTexts = new string?[CachedNumbers];
+    static readonly string[] numberTexts = MakeNumberTexts();
 
-    internal static string NumberText(int value)
+    static string[] MakeNumberTexts()
     {
-        if ((uint)value >= CachedNumbers) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return numberTexts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var texts = new string[CachedNumbers];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
     }
+
+    internal static string NumberText(int value) =>
+        (uint)value < CachedNumbers ? numberTexts[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     void GameStateChanged(GameStates state)
     {
