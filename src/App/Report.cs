@@ -104,6 +104,7 @@ public static class Report
 public sealed class RunFigures
 {
     public long Frames;
+    /// <summary>The run's wall time, without the time the report's own memory samples took.</summary>
     public double WallSeconds;
     /// <summary>From the process's start to the end of the first frame (the first picture drawn).</summary>
     public double StartupSeconds;
@@ -130,9 +131,13 @@ public sealed class RunFigures
         Gc2 = GC.CollectionCount(2);
     }
 
+    /// <summary>Time the samples themselves took (their forced collections): the report's cost, left out of <see cref="WallSeconds"/>.</summary>
+    public double SamplingSeconds;
+
     public void Sample(double gameSeconds)
     {
         if (SampleCount == MaxSamples) return;
+        long started = Stopwatch.GetTimestamp();
         SampleSeconds[SampleCount] = gameSeconds;
         // A full collection first, so the figure is what is still alive, not garbage awaiting one.
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
@@ -142,6 +147,7 @@ public sealed class RunFigures
         Forced2 += GC.CollectionCount(2) - g2;
         WorkingSetMB[SampleCount] = Environment.WorkingSet / (1024.0 * 1024.0);
         SampleCount++;
+        SamplingSeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 }
 
