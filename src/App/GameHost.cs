@@ -110,6 +110,10 @@ public sealed class GameHost
     /// <summary>Content, scenes, the bot, audio and the start-up initialisers; false for an unknown test scene.</summary>
     bool LoadGame()
     {
+        // First: the compiler threads then have all of loading and the warm-up to get ahead, and
+        // the sound effects are synthesised beside the catalogue that needs them.
+        Fendrel.Content.Game.CompileAhead.Start();
+        Fendrel.Content.Audio.AudioContent.StartMaking();
         ContentRegistry.RegisterAll();
         if (options.Scene != null)
         {

@@ -52,6 +52,29 @@ public static class AudioContent
         _ => throw new ArgumentException($"No sound group {group}"),
     };
 
+    static Task<float[][][]>? making;
+
+    /// <summary>
+    /// Starts synthesising the effects on worker threads (the host calls it as loading begins),
+    /// so that the first <see cref="Clips"/> finds them made instead of making them on its thread.
+    /// </summary>
+    public static void StartMaking()
+    {
+        lock (gate) making ??= Task.Run(MakeEffects);
+    }
+
+    static float[][][] MakeEffects()
+    {
+        var made = new float[Groups.Length][][];
+        Parallel.For(0, Groups.Length, g =>
+        {
+            var (name, count) = Groups[g];
+            made[g] = new float[count][];
+            for (int i = 0; i < count; i++) made[g][i] = Make(name, i);
+        });
+        return made;
+    }
+
     /// <summary>The variations of one effect group (see the constants), built on first use.</summary>
     public static AudioClip[] Clips(string group)
     {
@@ -60,13 +83,9 @@ public static class AudioContent
             if (effects == null)
             {
                 var all = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
-                var made = new float[Groups.Length][][];
-                Parallel.For(0, Groups.Length, g =>
-                {
-                    var (name, count) = Groups[g];
-                    made[g] = new float[count][];
-                    for (int i = 0; i < count; i++) made[g][i] = Make(name, i);
-                });
+                // The clips themselves are made here, on the caller's thread, as before; only the samples come ready.
+                var made = making?.Result ?? MakeEffects();
+                making = null;
                 for (int g = 0; g < Groups.Length; g++)
                 {
                     var (name, count) = Groups[g];

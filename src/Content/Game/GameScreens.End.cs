@@ -9,7 +9,7 @@ public static partial class GameScreens
     // A compact panel under the top edge, over a light shade, so the fallen fighter stays in
     // view below it. Its rows stack and the panel takes their height: rows that do not apply
     // (the grade after training) leave no gap.
-    static void BuildEndScreen(Transform root, GameUI ui, Built built)
+    static void BuildEndScreen(Transform root, GameUI ui, BuiltScreens built)
     {
         var end = Stretch("EndScreen", root);
         ui.endScreen = end;

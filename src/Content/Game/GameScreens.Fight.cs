@@ -12,7 +12,7 @@ public static partial class GameScreens
     // The health bars hang from the top corners (each half the width less the margins when
     // tall), the names under them, the level title under the names; the attack buttons sit in a
     // row at the bottom right, or bottom centre when tall.
-    static void BuildGameScreen(Transform root, GameUI ui, Built built)
+    static void BuildGameScreen(Transform root, GameUI ui, BuiltScreens built)
     {
         var game = Stretch("GameScreen", root);
         ui.gameScreen = game;
@@ -56,7 +56,7 @@ public static partial class GameScreens
         ui.attackButtons = buttons;
     }
 
-    static void BuildSwipeSurface(Transform parent, GameUI ui, Built built)
+    static void BuildSwipeSurface(Transform parent, GameUI ui, BuiltScreens built)
     {
         // The swipe surface covers the screen behind everything else.
         var surface = Skin.Stretched("SwipeSurface", parent);

@@ -8,7 +8,7 @@ public static partial class GameScreens
 
     // Settings, pause and nickname open over a shade that takes the clicks meant for the screen
     // below; each panel is a column of rows that takes their size and shrinks to fit the window.
-    static GameObject BuildSettings(Transform pre, GameUI ui, Built built)
+    static GameObject BuildSettings(Transform pre, GameUI ui, BuiltScreens built)
     {
         var open = Skin.Button("SettingsButton", pre, "", TopLeft, new Vector2(M, -M), new Vector2(110, TopRow), ButtonStyle.Secondary, 56f);
         Rect(open).pivot = TopLeft;
@@ -70,7 +70,7 @@ public static partial class GameScreens
         return layer;
     }
 
-    static void BuildPause(Transform root, GameUI ui, Built built)
+    static void BuildPause(Transform root, GameUI ui, BuiltScreens built)
     {
         var holder = new GameObject("Pause");
         holder.Transform.SetParent(root, false);

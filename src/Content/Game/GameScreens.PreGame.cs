@@ -17,7 +17,7 @@ public static partial class GameScreens
     // Wide: settings, strip and coins along the top, the shop tabs down the left, play at the
     // bottom and the other modes in a column at the bottom right. Tall: the tabs join the top
     // row, the strip goes under it, the other modes stack above play.
-    static void BuildPreScreen(Transform root, GameUI ui, Built built)
+    static void BuildPreScreen(Transform root, GameUI ui, BuiltScreens built)
     {
         var pre = Stretch("PreScreen", root);
         ui.preScreen = pre;

@@ -16,12 +16,7 @@ public static partial class GameScreens
         Adapt(panel,
             AcrossTop(left: M + TabSize.X + 24, right: M, top: TabsTopWide),
             AcrossTop(left: M, right: M, top: ShopTopTall));
-        var column = panel.GameObject.AddComponent<StackLayout>();
-        column.axis = LayoutAxis.Vertical;
-        column.padding = new RectPadding(16, 16, ShopHeader, 24);
-        column.fitToContent = true;
-        column.scaleToFitParent = true;
-        column.fitMargin = M;
+        ShrinkingColumn(panel, 0f, new RectPadding(16, 16, ShopHeader, 24));
         var pt = panel.Transform;
         var title = Skin.Label("Title", pt, titleId, 54f, Top, new Vector2(0, -20), new Vector2(600, 70), color: Skin.Gold, outline: 4f, pivot: Top);
         title.GameObject.AddComponent<LayoutIgnore>();
@@ -61,33 +56,21 @@ public static partial class GameScreens
     {
         var size = ShopCell;
         string path = isWeapons ? "Weapons/" + Catalogue.Catalogue.Weapons[i].asset : "Moves/" + Catalogue.Catalogue.Moves[i].asset;
-        var item = Resources.Load<Buyable>(path);
         var b = Skin.Button((isWeapons ? "Weapon" : "Move") + i, parent, "", Center, Vector2.Zero, size, ButtonStyle.Secondary, 30f);
         var content = b.Transform.Find("Content")!;
         content.Find("Label")!.GameObject.SetActive(false);
+        BuyableButton shop = isWeapons ? b.GameObject.AddComponent<WeaponButton>() : b.GameObject.AddComponent<MoveButton>();
+        shop.buyable = Resources.Load<Buyable>(path);
         var icon = Skin.Box("Icon", content, Top, new Vector2(0, -78), new Vector2(124, 124), Color.White, ImageShape.Rectangle);
         icon.preserveAspect = true; icon.raycastTarget = false;
-        var nameText = Skin.Shrinks(Skin.Label("Name", content, "", 30f, Bottom, new Vector2(0, 86), new Vector2(size.X - 20, 38), color: Color.White, outline: 3f));
+        shop.icon = icon;
+        shop.nameText = Skin.Shrinks(Skin.Label("Name", content, "", 30f, Bottom, new Vector2(0, 86), new Vector2(size.X - 20, 38), color: Color.White, outline: 3f));
         var plate = Skin.Box("PricePlate", content, Bottom, new Vector2(0, 38), new Vector2(150, 50), Skin.Ink, ImageShape.Rounded, 14f);
         plate.raycastTarget = false;
-        var price = Skin.Shrinks(Skin.Label("Price", plate.Transform, "", 34f, Center, Vector2.Zero, new Vector2(140, 46), color: BuyableButton.Enough));
-        var lockMark = Padlock(content);
-        var badge = Badge(content);
-
-        BuyableButton shop;
-        if (isWeapons)
-        {
-            var w = b.GameObject.AddComponent<WeaponButton>();
-            w.selection = EquippedMark(content, size).GameObject;
-            shop = w;
-        }
-        else shop = b.GameObject.AddComponent<MoveButton>();
-        shop.icon = icon;
-        shop.nameText = nameText;
-        shop.price = price;
-        shop.notification = badge;
-        shop.locked = lockMark;
-        shop.buyable = item;
+        shop.price = Skin.Shrinks(Skin.Label("Price", plate.Transform, "", 34f, Center, Vector2.Zero, new Vector2(140, 46), color: BuyableButton.Enough));
+        shop.locked = Padlock(content);
+        shop.notification = Badge(content);
+        if (shop is WeaponButton weapon) weapon.selection = EquippedMark(content, size).GameObject;
         b.onClick.AddCall(shop, nameof(BuyableButton.Click));
     }
 

@@ -17,34 +17,14 @@ public static partial class GameScreens
     static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
     const float M = Skin.Margin;
 
-    public sealed class Built
-    {
-        public GameUI UI = null!;
-        public Button Play = null!, Restart = null!;
-        public PauseMenu Pause = null!;
-        public SettingsPanel Settings = null!;
-        public ShopTabs Shops = null!;
-        public readonly List<GameObject> KeyHints = new();
-        public Healthbar PlayerBar = null!, EnemyBar = null!;
-        public Text PlayerName = null!, EnemyName = null!;
-        public GameObject KeyDragLeft = null!, KeyDragRight = null!;
-        public GameObject WeaponsShop = null!, MovesShop = null!;
-        /// <summary>The pre-game screen's column of further modes (training); more buttons may join it.</summary>
-        public StackLayout ModeButtons = null!;
-        /// <summary>The end screen's button rows, won and lost; more buttons may join them.</summary>
-        public StackLayout WonButtons = null!, LostButtons = null!;
-        /// <summary>The versus end group's row (REMATCH, BACK), made with the versus screens.</summary>
-        public StackLayout? VersusButtons;
-    }
-
-    public static Built Build()
+    public static BuiltScreens Build()
     {
         var canvas = Skin.Canvas("Screens");
         var root = canvas.Transform;
         var uiGo = new GameObject("GameUI");
         uiGo.SetActive(false); // wake once everything is wired
         var ui = uiGo.AddComponent<GameUI>();
-        var built = new Built { UI = ui };
+        var built = new BuiltScreens { UI = ui };
         ui.soundContainer = AudioContent.AddUiBank(uiGo);
         ui.tickSound = AudioContent.AddCoinTick(uiGo);
 
@@ -58,16 +38,7 @@ public static partial class GameScreens
         BuildUnsavedNotice(root);
 
         uiGo.AddComponent<LanguageStyle>();
-        var controls = uiGo.AddComponent<DesktopControls>();
-        controls.ui = ui;
-        controls.pause = built.Pause;
-        controls.settings = built.Settings;
-        controls.shops = built.Shops;
-        controls.playButton = built.Play;
-        controls.restartButton = built.Restart;
-        controls.keyHints = built.KeyHints.ToArray();
-        controls.keyDragLeft = built.KeyDragLeft;
-        controls.keyDragRight = built.KeyDragRight;
+        uiGo.AddComponent<DesktopControls>().screens = built;
         foreach (var h in built.KeyHints) h.SetActive(false);
 
         ui.bulletTimeCurve = FinishSlowMotion.Curve();
@@ -112,7 +83,13 @@ public static partial class GameScreens
     internal static StackLayout Stack(string name, Transform parent, LayoutAxis axis, float spacing, Vector2 anchor, Vector2 pivot, Vector2 position)
     {
         var rt = Skin.Element(name, parent, anchor, position, new Vector2(10, 10), pivot);
-        var stack = rt.GameObject.AddComponent<StackLayout>();
+        return FittedStack(rt.GameObject, axis, spacing);
+    }
+
+    /// <summary>Lines up the element's shown children and gives it their size.</summary>
+    static StackLayout FittedStack(GameObject element, LayoutAxis axis, float spacing)
+    {
+        var stack = element.AddComponent<StackLayout>();
         stack.axis = axis;
         stack.spacing = spacing;
         stack.fitToContent = true;
@@ -125,14 +102,17 @@ public static partial class GameScreens
         var panel = Skin.Panel(name, parent, anchor, position, new Vector2(10, 10));
         panel.RectTransform.pivot = pivot;
         panel.RectTransform.anchoredPosition = position;
-        var stack = panel.GameObject.AddComponent<StackLayout>();
-        stack.axis = LayoutAxis.Vertical;
-        stack.spacing = spacing;
-        stack.padding = padding;
-        stack.fitToContent = true;
-        stack.scaleToFitParent = true;
-        stack.fitMargin = M;
-        return stack;
+        return ShrinkingColumn(panel, spacing, padding);
+    }
+
+    /// <summary>Makes a panel a column that takes the size of its rows and shrinks to fit a small window.</summary>
+    static StackLayout ShrinkingColumn(Component panel, float spacing, RectPadding padding)
+    {
+        var column = FittedStack(panel.GameObject, LayoutAxis.Vertical, spacing);
+        column.padding = padding;
+        column.scaleToFitParent = true;
+        column.fitMargin = M;
+        return column;
     }
 
     static GameObject Badge(Transform parent)

@@ -7,7 +7,7 @@ public static class ReplayScreens
 {
     static readonly Vector2 Center = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
 
-    public static ReplayDirector Build(GameUI ui, Transform canvasRoot, GameScreens.Built built)
+    public static ReplayDirector Build(GameUI ui, Transform canvasRoot, BuiltScreens built)
     {
         var director = ui.GameObject.AddComponent<ReplayDirector>();
         director.ui = ui;

@@ -11,7 +11,7 @@ public static class VersusScreens
 {
     static readonly Vector2 Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
-    public static VersusFlow Build(GameUI ui, GameScreens.Built built)
+    public static VersusFlow Build(GameUI ui, BuiltScreens built)
     {
         var uiGo = ui.GameObject;
         var flow = uiGo.AddComponent<VersusFlow>();
@@ -69,7 +69,7 @@ public static class VersusScreens
 
     // A group of the end panel's column beside the won and lost ones, shown in their place: the
     // panel takes its height, and its buttons' row has room for REPLAY.
-    static void BuildEnd(GameUI ui, VersusFlow flow, GameScreens.Built built)
+    static void BuildEnd(GameUI ui, VersusFlow flow, BuiltScreens built)
     {
         var panel = ui.wonGroup!.Transform.Parent!;
         var group = GameScreens.Stack("Versus", panel, LayoutAxis.Vertical, 14f, Center, Center, Vector2.Zero);

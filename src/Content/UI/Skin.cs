@@ -11,14 +11,11 @@ public static class Skin
 {
     public static readonly Engine.Color Ink = Engine.Color.FromHex("#14161F");
     // Opaque, so that what a text sits on is known whatever the arena shows behind the panel.
-    public static readonly Engine.Color PanelColor = Engine.Color.FromHex("#1E2233");
-    public static readonly Engine.Color PanelEdge = Engine.Color.FromHex("#3A4166");
-    public static readonly Engine.Color Gold = Engine.Color.FromHex("#FFC21A");
-    public static readonly Engine.Color GoldDark = Engine.Color.FromHex("#B7800A");
-    public static readonly Engine.Color Blue = Engine.Color.FromHex("#2F8CFF");
-    public static readonly Engine.Color BlueDark = Engine.Color.FromHex("#1B4FA3");
-    public static readonly Engine.Color Red = Engine.Color.FromHex("#FF3B47");
-    public static readonly Engine.Color RedDark = Engine.Color.FromHex("#A3151F");
+    public static readonly Engine.Color PanelColor = Engine.Color.FromHex("#1E2233"), PanelEdge = Engine.Color.FromHex("#3A4166");
+    // A tone and its dark, the dark for a button's lip and a coin's rim.
+    public static readonly Engine.Color Gold = Engine.Color.FromHex("#FFC21A"), GoldDark = Engine.Color.FromHex("#B7800A");
+    public static readonly Engine.Color Blue = Engine.Color.FromHex("#2F8CFF"), BlueDark = Engine.Color.FromHex("#1B4FA3");
+    public static readonly Engine.Color Red = Engine.Color.FromHex("#FF3B47"), RedDark = Engine.Color.FromHex("#A3151F");
     public static readonly Engine.Color Green = Engine.Color.FromHex("#5BE35B");
     // Button faces dark enough for white lettering at 4.5:1 and more; gold faces carry ink lettering.
     public static readonly Engine.Color ButtonBlue = Engine.Color.FromHex("#2563D6");

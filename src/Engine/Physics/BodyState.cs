@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -17,6 +18,7 @@ internal struct BodyState
     public Sym3 invInertia;
 
     /// <summary>Everything <see cref="JointRows.Prepare"/> needs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BodyState Load(in RigidBodyData b)
     {
         BodyState s;
@@ -31,6 +33,7 @@ internal struct BodyState
     }
 
     /// <summary>Writes the changed velocities back, to dynamic bodies only.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly void StoreVelocities(ref RigidBodyData b)
     {
         if (b.MotionType != MotionType.Dynamic) return;

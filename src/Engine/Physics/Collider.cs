@@ -61,8 +61,25 @@ public abstract class Collider : Behaviour
     protected override void OnDestroy() => Runtime.GetSystem<PhysicsSystem>()?.ForgetCollider(this);
 
     /// <summary>The live collider whose current shape <paramref name="proxy"/> is; null for a shape it no longer uses.</summary>
-    internal static Collider? Of(Jitter2.Collision.IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape s && ReferenceEquals(s.Collider.shape, proxy) ? s.Collider : null;
+    internal static Collider? Of(Jitter2.Collision.IDynamicTreeProxy proxy)
+    {
+        var c = Named(proxy);
+        return c != null && ReferenceEquals(c.shape, proxy) ? c : null;
+    }
+
+    /// <summary>The collider a shape was made for, current or not; null for a shape of no collider.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static Collider? Named(Jitter2.Collision.IDynamicTreeProxy proxy) => proxy switch
+    {
+        // The filters ask this for every pair on every step: a test for a sealed shape class is
+        // one type-handle compare, an interface test is a search.
+        ColliderTransformedShape t => t.Collider,
+        ColliderBoxShape b => b.Collider,
+        ColliderSphereShape s => s.Collider,
+        ColliderCapsuleShape k => k.Collider,
+        IColliderShape other => other.Collider,
+        _ => null,
+    };
 
     internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
     internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);

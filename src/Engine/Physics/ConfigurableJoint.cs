@@ -169,16 +169,16 @@ public sealed class ConfigurableJoint : Behaviour
 
         rows ??= GC.AllocateArray<JointRows>(1, pinned: true);
         ref JointRows r = ref rows[0];
-        r = default;
         Quaternion q1 = Collider.Q(b1.Orientation), q2 = Collider.Q(b2.Orientation);
         Quaternion inv1 = Quaternion.Conjugate(q1);
         Vector3 anchorWorld = t.TransformPoint(anchor);
-        r.anchor1 = Vector3.Transform(anchorWorld - Collider.V(b1.Position), inv1);
-        r.anchor2 = Vector3.Transform(anchorWorld - Collider.V(b2.Position), Quaternion.Conjugate(q2));
-        r.axis1 = Vector3.Normalize(Vector3.Transform(worldAxis, inv1));
-        r.start = Quaternion.Normalize(inv1 * q2);
-        r.target = r.start;
-        r.parts = Parts(out r.twistLow, out r.twistHigh, out r.swingLimit);
+        var parts = Parts(out float twistLow, out float twistHigh, out float swingLimit);
+        r.Configure(
+            Vector3.Transform(anchorWorld - Collider.V(b1.Position), inv1),
+            Vector3.Transform(anchorWorld - Collider.V(b2.Position), Quaternion.Conjugate(q2)),
+            Vector3.Normalize(Vector3.Transform(worldAxis, inv1)),
+            Quaternion.Normalize(inv1 * q2),
+            parts, twistLow, twistHigh, swingLimit);
 
         constraint = world.CreateConstraint<JointConstraint>(b1, b2);
         constraint.Tag = rows;

@@ -50,6 +50,8 @@ internal sealed unsafe class JointConstraint : Constraint<JointConstraint.Handle
         if (Data.Rows != null) Data.Rows->ResetImpulses();
     }
 
+    // Hot from the first fight: compiled fully at once rather than through the slow tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void PrepareRows(ref ConstraintData constraint, in TimeStep timeStep)
     {
         ref var data = ref Unsafe.As<ConstraintData, Handles>(ref constraint);
@@ -64,6 +66,7 @@ internal sealed unsafe class JointConstraint : Constraint<JointConstraint.Handle
 
     static Vector3 Read(in JVector v) => new(v.X, v.Y, v.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void IterateRows(ref ConstraintData constraint, in TimeStep timeStep)
     {
         ref var data = ref Unsafe.As<ConstraintData, Handles>(ref constraint);

@@ -116,8 +116,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     readonly List<ConfigurableJoint> joints = new(64);
     readonly List<ConfigurableJoint> pendingJoints = new(64);
     readonly List<Collider> orphans = new(16);
-    readonly HashSet<long> ignoredColliders = new();
-    readonly HashSet<long> ignoredBodies = new();
+    readonly PairKeySet ignoredColliders = new();
+    readonly PairKeySet ignoredBodies = new();
     readonly Dictionary<long, Pair> pairs = new(256);
     readonly List<ContactEvent> events = new(256);
     bool orderDirty;
@@ -252,8 +252,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             if (b.colliders.Contains(c))
             {
                 // A trigger switched off for a moment (a strike window) keeps its shape: the
-                // filters skip it while it is off, and switching it back on costs nothing.
-                if (KeepsShapeWhileOff(c)) continue;
+                // filters skip it while it is off, and switching it back on costs nothing. The
+                // broad phase stops following it meanwhile (a swung blade moves a lot).
+                if (KeepsShapeWhileOff(c))
+                {
+                    if (c.shape is { } shape && shape.RigidBody?.World == world && world.DynamicTree.IsActive(shape))
+                        world.DynamicTree.DeactivateProxy(shape);
+                    continue;
+                }
                 b.shapesDirty = true;
             }
     }
@@ -284,7 +290,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     void RefreshPairs(Collider c)
     {
         if (c.shape is { } shape && shape.RigidBody is { } body && body.World == world && !c.destroyed)
+        {
+            // Bodies never sleep here: an idle moving shape is one a switched-off trigger left.
+            if (c.live && body.MotionType != MotionType.Static && !world.DynamicTree.IsActive(shape))
+                world.DynamicTree.ActivateProxy(shape);
             world.DynamicTree.Update(shape);
+        }
     }
 
     internal void AddJoint(ConfigurableJoint j)
@@ -329,7 +340,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     {
         if (ignoredColliders.Count == 0) return;
         int id = c.physicsId;
-        ignoredColliders.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+        ignoredColliders.RemoveId(id);
     }
 
     internal int IgnoredColliderPairs => ignoredColliders.Count;
@@ -347,7 +358,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     {
         if (ignoredBodies.Count == 0) return;
         int id = (int)b.body.RigidBodyId;
-        ignoredBodies.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+        ignoredBodies.RemoveId(id);
     }
 
     // Filters (single-threaded stepping, so plain collections are safe here)
@@ -361,14 +372,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     /// </summary>
     bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
-        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        // Every collider's shape is a rigid-body shape.
+        var ca = Collider.Of(proxyA); var cb = Collider.Of(proxyB);
+        if (ca == null || cb == null || !ca.live || !cb.live) return false;
+        var ba = ca.shape!.RigidBody; var bb = cb.shape!.RigidBody;
         if (ba == null || bb == null || ba == bb) return false;
         if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
-        var ca = Collider.Of(sa); var cb = Collider.Of(sb);
-        if (ca == null || cb == null || !ca.live || !cb.live) return false;
-        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.physicsId, cb.physicsId))) return false;
-        if (ignoredBodies.Count > 0 && ignoredBodies.Contains(Key((int)ba.RigidBodyId, (int)bb.RigidBodyId))) return false;
+        if (ignoredColliders.Contains(Key(ca.physicsId, cb.physicsId))) return false;
+        if (ignoredBodies.Contains(Key((int)ba.RigidBodyId, (int)bb.RigidBodyId))) return false;
         return true;
     }
 
@@ -376,9 +387,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // The broad phase asked KeepsPair just before: both are live colliders' shapes.
-        var sa = (RigidBodyShape)proxyA; var sb = (RigidBodyShape)proxyB;
+        var ca = Collider.Named(proxyA)!; var cb = Collider.Named(proxyB)!;
+        var sa = ca.shape!; var sb = cb.shape!;
+        if (!ReferenceEquals(sa, proxyA) || !ReferenceEquals(sb, proxyB)) return false;
         var ba = sa.RigidBody; var bb = sb.RigidBody;
-        var ca = ((IColliderShape)sa).Collider; var cb = ((IColliderShape)sb).Collider;
         bool trigger = ca.isTrigger || cb.isTrigger;
         if (!trigger && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
         if (trigger && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)
@@ -398,7 +410,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         // The broad phase asked KeepsPair this step, and nothing has run since.
-        var ca = ((IColliderShape)shapeA).Collider; var cb = ((IColliderShape)shapeB).Collider;
+        var ca = Collider.Named(shapeA)!; var cb = Collider.Named(shapeB)!;
         bool trigger = ca.isTrigger || cb.isTrigger;
         // Touching, not merely close: the narrow phase also reports speculative contacts.
         if (trigger && penetration < 0f) return false;

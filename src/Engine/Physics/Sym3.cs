@@ -41,6 +41,7 @@ internal struct Sym3
     /// S(r)·M·S(r)ᵀ, with S(r) the cross-product matrix (S(r)·x = r × x): how a body's inverse
     /// inertia turns an impulse at offset r into a velocity of that point.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Sym3 CrossSandwich(Vector3 r)
     {
         // Rows of S(r)·M.
@@ -59,6 +60,7 @@ internal struct Sym3
     }
 
     /// <summary>The inverse, or zero when the matrix is singular (no body can move along it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Sym3 Inverse()
     {
         float c11 = yy * zz - yz * yz;

@@ -28,8 +28,7 @@ public sealed class ReplayBuffer
     public readonly RecordPool<Vector3> Points;
     public readonly RecordPool<BillboardRecord> Billboards;
 
-    readonly SoundRecord[] sounds;
-    int soundHead, soundCount;
+    readonly RecordRing<SoundRecord> sounds;
 
     public readonly ReplayTable<MeshRenderer> Renderers;
     public readonly ReplayTable<Mesh> MeshAssets;
@@ -47,7 +46,7 @@ public sealed class ReplayBuffer
         Lines = new(limits.Lines);
         Points = new(limits.Points);
         Billboards = new(limits.Billboards);
-        sounds = new SoundRecord[Math.Max(1, limits.Sounds)];
+        sounds = new(limits.Sounds);
         Renderers = new(limits.Objects);
         MeshAssets = new(limits.Objects);
         Materials = new(limits.Objects);
@@ -59,7 +58,7 @@ public sealed class ReplayBuffer
             + (long)Lines.Capacity * Unsafe.SizeOf<LineRecord>()
             + (long)Points.Capacity * Unsafe.SizeOf<Vector3>()
             + (long)Billboards.Capacity * Unsafe.SizeOf<BillboardRecord>()
-            + (long)sounds.Length * Unsafe.SizeOf<SoundRecord>();
+            + (long)sounds.Capacity * Unsafe.SizeOf<SoundRecord>();
     }
 
     /// <summary>Bytes of the fixed arrays: what the buffer costs whatever it holds.</summary>
@@ -67,7 +66,7 @@ public sealed class ReplayBuffer
 
     public int FrameCount => count;
     public int FrameCapacity => frames.Length;
-    public int SoundCount => soundCount;
+    public int SoundCount => sounds.Count;
 
     /// <summary>Frame <paramref name="age"/>, 0 the oldest.</summary>
     public ref ReplayFrame Frame(int age) => ref frames[(head + age) % frames.Length];
@@ -78,15 +77,14 @@ public sealed class ReplayBuffer
     public double Duration => count < 2 ? 0 : Newest.time - Frame(0).time;
 
     /// <summary>Sound <paramref name="age"/>, 0 the oldest.</summary>
-    public ref SoundRecord Sound(int age) => ref sounds[(soundHead + age) % sounds.Length];
+    public ref SoundRecord Sound(int age) => ref sounds[age];
 
     public void Clear()
     {
         head = count = 0;
-        soundHead = soundCount = 0;
         Meshes.Clear(); Emitters.Clear(); Particles.Clear(); Lines.Clear(); Points.Clear(); Billboards.Clear();
         Renderers.Clear(); MeshAssets.Clear(); Materials.Clear(); Textures.Clear();
-        Array.Clear(sounds); // lets go of the clips
+        sounds.Clear(); // lets go of the clips
     }
 
     /// <summary>
@@ -118,13 +116,17 @@ public sealed class ReplayBuffer
         return ref f;
     }
 
-    // Walks every kept frame once a frame: compiled optimised from the start, as the recorder is.
+    // Runs once a frame: compiled optimised from the start, as the recorder is.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void DropOverwritten(int meshes, int emitters, int particles, int lines, int points, int billboards)
     {
         // Runs are taken in order, so the frames a new run would overwrite are the oldest ones.
+        // The walk ends once every pool says no later run is in the way: a few frames in, not
+        // the whole buffer. Each pool numbers its runs, one a frame, the kept frames' last.
         int last = -1;
-        for (int age = 0; age < count; age++)
+        int clear = 0;
+        const int AllClear = (1 << 6) - 1;
+        for (int age = 0; age < count && clear != AllClear; age++)
         {
             ref var f = ref Frame(age);
             if (Meshes.WouldOverwrite(f.meshStart, f.meshCount, meshes)
@@ -134,6 +136,13 @@ public sealed class ReplayBuffer
                 || Points.WouldOverwrite(f.pointStart, f.pointCount, points)
                 || Billboards.WouldOverwrite(f.billboardStart, f.billboardCount, billboards))
                 last = age;
+            long number = age - count + 1;
+            if (Meshes.ClearFrom(Meshes.Taken + number, f.meshStart, meshes)) clear |= 1;
+            if (Emitters.ClearFrom(Emitters.Taken + number, f.emitterStart, emitters)) clear |= 2;
+            if (Particles.ClearFrom(Particles.Taken + number, f.particleStart, particles)) clear |= 4;
+            if (Lines.ClearFrom(Lines.Taken + number, f.lineStart, lines)) clear |= 8;
+            if (Points.ClearFrom(Points.Taken + number, f.pointStart, points)) clear |= 16;
+            if (Billboards.ClearFrom(Billboards.Taken + number, f.billboardStart, billboards)) clear |= 32;
         }
         for (int i = 0; i <= last; i++) DropOldest();
     }
@@ -142,7 +151,7 @@ public sealed class ReplayBuffer
     public void DropBefore(double time)
     {
         while (count > 1 && Frame(0).time < time) DropOldest();
-        while (soundCount > 0 && Sound(0).time < time) DropOldestSound();
+        while (sounds.Count > 0 && sounds[0].time < time) sounds.DropOldest();
     }
 
     void DropOldest()
@@ -151,19 +160,7 @@ public sealed class ReplayBuffer
         count--;
     }
 
-    public void AddSound(in SoundRecord sound)
-    {
-        if (soundCount == sounds.Length) DropOldestSound();
-        sounds[(soundHead + soundCount) % sounds.Length] = sound;
-        soundCount++;
-    }
-
-    void DropOldestSound()
-    {
-        sounds[soundHead] = default;
-        soundHead = (soundHead + 1) % sounds.Length;
-        soundCount--;
-    }
+    public void AddSound(in SoundRecord sound) => sounds.Add(sound);
 
     /// <summary>The age of the newest frame at or before <paramref name="time"/>; 0 when all are later.</summary>
     public int FrameAtOrBefore(double time)

@@ -54,7 +54,6 @@ public sealed class EventSystem : EngineSystem
     public static EventSystem? Current => Runtime.GetSystem<EventSystem>();
 
     readonly PointerEventData data = new();
-    readonly List<Graphic> drawList = new(256);
     GameObject? hovered;
     GameObject? selected;
     bool wasHeld;
@@ -105,23 +104,47 @@ public sealed class EventSystem : EngineSystem
 
     static void Collect(Transform t, List<Graphic> into)
     {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        var g = go.GetComponent<Graphic>();
+        if (t.GameObject.ActiveInHierarchy) CollectShown(t, into);
+    }
+
+    // Under a shown parent a child is shown when it is active itself: no walk up for each one.
+    static bool ShownUnderShownParent(GameObject go) => go.activeSelf && !go.IsDestroyed && !go.isTemplate;
+
+    static void CollectShown(Transform t, List<Graphic> into)
+    {
+        var g = t.GameObject.GetComponent<Graphic>();
         if (g != null && g.IsActiveAndEnabled) into.Add(g);
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (ShownUnderShownParent(c.GameObject)) CollectShown(c, into);
+        }
     }
 
     /// <summary>The topmost raycast target under a screen point, or null. World canvases take no pointer.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        CollectGraphics(drawList, true);
-        for (int i = drawList.Count - 1; i >= 0; i--)
+        // Drawing order backwards, stopping at the first hit: no list of every graphic each frame.
+        var list = Canvas.active;
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            var g = drawList[i];
-            if (g.raycastTarget && g.Raycast(screenPoint)) return g;
+            var c = list[i];
+            if (c.IsNested || c.renderMode != CanvasRenderMode.ScreenSpace || !c.GameObject.ActiveInHierarchy) continue;
+            if (TopmostHit(c.Transform, screenPoint) is { } hit) return hit;
         }
         return null;
+    }
+
+    // Children draw over their parent, later siblings over earlier ones.
+    static Graphic? TopmostHit(Transform t, Vector2 screenPoint)
+    {
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var c = t.GetChild(i);
+            if (ShownUnderShownParent(c.GameObject) && TopmostHit(c, screenPoint) is { } hit) return hit;
+        }
+        var g = t.GameObject.GetComponent<Graphic>();
+        return g != null && g.IsActiveAndEnabled && g.raycastTarget && g.Raycast(screenPoint) ? g : null;
     }
 
     /// <summary>The nearest component on <paramref name="go"/> or above it that handles <typeparamref name="T"/>.</summary>

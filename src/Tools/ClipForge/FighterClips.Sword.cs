@@ -7,9 +7,17 @@ namespace Fendrel.Tools.ClipForge;
 // The strike window (0.5 s) opens just before the blade comes through the front.
 public static partial class FighterClips
 {
+    // Every sword strike fires the same three events: the push into its lunge at 0.3 s, the
+    // blade's strike window, the front foot set down; only their times and the push differ.
+    static ClipDefinition SwordStrike(string name, float length, float lunge, float window, float frontFootDown, (float, KeyPose)[] between) =>
+        FromGuard(name, length, between,
+            ClipEvent.ForceForward(0.3f, lunge),
+            ClipEvent.EnableCollider(window, ClipEvent.Sword),
+            ClipEvent.Footstep(frontFootDown, ClipEvent.RightFoot));
+
     // Overhead chop: both hands lifted high behind the head, the body arched back, then a lunge
     // that brings the blade down through the opponent's chest to a low hold in front.
-    static ClipDefinition SwordDown() => FromGuard("SwordDown", 1.05f, new (float, KeyPose)[]
+    static ClipDefinition SwordDown() => SwordStrike("SwordDown", 1.05f, lunge: 300, window: 0.34f, frontFootDown: 0.4f, new (float, KeyPose)[]
     {
         (0.28f, Guard with // wind-up: sword high behind the head
         {
@@ -44,14 +52,11 @@ public static partial class FighterClips
             RightUpperArm = new(-48, 0, 8), RightLowerArm = new(-40, 0, 0), Blade = new(0, 0.2f, 0.98f),
             RightFoot = Flat(0.13f, 0.34f), LeftFoot = Flat(-0.13f, -0.25f),
         }),
-    },
-        ClipEvent.ForceForward(0.3f, 300),
-        ClipEvent.EnableCollider(0.34f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.4f, ClipEvent.RightFoot));
+    });
 
     // Low cut at the legs: the sword drawn back low behind the hip, then a deep lunge that swings
     // it forward close to the ground through the opponent's shins, held low in front.
-    static ClipDefinition SwordLow() => FromGuard("SwordLow", 1.05f, new (float, KeyPose)[]
+    static ClipDefinition SwordLow() => SwordStrike("SwordLow", 1.05f, lunge: 300, window: 0.34f, frontFootDown: 0.38f, new (float, KeyPose)[]
     {
         (0.26f, Guard with // wind-up: sword low behind the hip, body turned away
         {
@@ -86,14 +91,11 @@ public static partial class FighterClips
             RightUpperArm = new(-55, -5, 10), RightLowerArm = new(-45, 0, 0), Blade = new(-0.1f, 0.5f, 0.86f),
             RightFoot = Flat(0.13f, 0.36f),
         }),
-    },
-        ClipEvent.ForceForward(0.3f, 300),
-        ClipEvent.EnableCollider(0.34f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.38f, ClipEvent.RightFoot));
+    });
 
     // Diagonal slash: the sword cocked high over the right shoulder with the body wound up, then
     // cut down across the front to low left, followed through and held there before recovering.
-    static ClipDefinition SwordSlash() => FromGuard("SwordSlash", 1.1f, new (float, KeyPose)[]
+    static ClipDefinition SwordSlash() => SwordStrike("SwordSlash", 1.1f, lunge: 250, window: 0.34f, frontFootDown: 0.4f, new (float, KeyPose)[]
     {
         (0.28f, Guard with // wind-up: sword high over the right shoulder, torso turned away
         {
@@ -128,14 +130,11 @@ public static partial class FighterClips
             RightUpperArm = new(-42, -20, 5), RightLowerArm = new(-45, 0, 0), Blade = new(-0.3f, 0.3f, 0.9f),
             RightFoot = Flat(0.13f, 0.34f),
         }),
-    },
-        ClipEvent.ForceForward(0.3f, 250),
-        ClipEvent.EnableCollider(0.34f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.4f, ClipEvent.RightFoot));
+    });
 
     // The poke: the sword drawn back beside the head with the weight on the back foot, then a
     // fencer's lunge that drives the arm and blade straight out at chest height, held, recovered.
-    static ClipDefinition SwordHigh() => FromGuard("SwordHigh", 1.05f, new (float, KeyPose)[]
+    static ClipDefinition SwordHigh() => SwordStrike("SwordHigh", 1.05f, lunge: 450, window: 0.32f, frontFootDown: 0.38f, new (float, KeyPose)[]
     {
         (0.26f, Guard with // wind-up: sword drawn back by the head, point forward, front foot light
         {
@@ -164,8 +163,5 @@ public static partial class FighterClips
             RightUpperArm = new(-50, 0, 10), RightLowerArm = new(-50, 0, 0), Blade = new(-0.05f, 0.45f, 0.89f),
             RightFoot = Flat(0.13f, 0.4f), LeftFoot = Flat(-0.13f, -0.28f),
         }),
-    },
-        ClipEvent.ForceForward(0.3f, 450),
-        ClipEvent.EnableCollider(0.32f, ClipEvent.Sword),
-        ClipEvent.Footstep(0.38f, ClipEvent.RightFoot));
+    });
 }

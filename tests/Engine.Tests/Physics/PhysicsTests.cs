@@ -241,6 +241,43 @@ public class PhysicsTests : RuntimeTestBase
     }
 
     [Fact]
+    public void ASwitchedOffTriggerIsNotFollowedAndReportsWhereItIsWhenSwitchedBackOn()
+    {
+        Floor();
+        var target = Box(new Vector3(0, 0.25f, 0), 50f);
+        var enters = target.GameObject.AddComponent<TriggerCounter>();
+        var fist = Box(new Vector3(0, 0.6f, 0));
+        fist.isKinematic = true;
+        var strike = new GameObject("strike");
+        strike.Transform.SetParent(fist.Transform, false);
+        var trigger = strike.AddComponent<SphereCollider>();
+        trigger.Radius = 0.6f; trigger.IsTrigger = true;
+        Tick(2);
+        Assert.Equal(1, enters.count);
+        var tree = PhysicsSystem.Instance.Worlds[0].world.DynamicTree;
+
+        // Off, carried far away and back onto the target: nothing while off, one enter when on.
+        trigger.Enabled = false;
+        Tick(2);
+        Assert.False(tree.IsActive(trigger.shape!));
+        fist.Transform.Position = new Vector3(0, 4f, 0); Tick(3);
+        fist.Transform.Position = new Vector3(0, 0.6f, 0); Tick(3);
+        Assert.Equal(1, enters.count);
+        trigger.Enabled = true;
+        Tick(2);
+        Assert.True(tree.IsActive(trigger.shape!));
+        Assert.Equal(2, enters.count);
+
+        // Off over the target, carried away, switched on far from it: no enter, and it is followed again.
+        trigger.Enabled = false; Tick(2);
+        fist.Transform.Position = new Vector3(0, 4f, 0); Tick(3);
+        trigger.Enabled = true; Tick(2);
+        Assert.Equal(2, enters.count);
+        fist.Transform.Position = new Vector3(0, 0.6f, 0); Tick(3);
+        Assert.Equal(3, enters.count);
+    }
+
+    [Fact]
     public void AStrikeVolumeOnItsOwnKinematicBodyUnderALimbReportsWhenSwitchedOn()
     {
         // As the fighters carry them: limb (dynamic) > strike (kinematic body, trigger off at first).

@@ -42,6 +42,44 @@ public class ReplayBufferTests
         }
     }
 
+    /// <summary>A frame's runs in the six pools, in the order <see cref="ReplayBuffer.Append"/> takes them.</summary>
+    static (int start, int count)[] Runs(in ReplayFrame f) =>
+    [
+        (f.meshStart, f.meshCount), (f.emitterStart, f.emitterCount), (f.particleStart, f.particleCount),
+        (f.lineStart, f.lineCount), (f.pointStart, f.pointCount), (f.billboardStart, f.billboardCount),
+    ];
+
+    static bool Overlap((int start, int count) a, (int start, int count) b) =>
+        a.count > 0 && b.count > 0 && a.start < b.start + b.count && b.start < a.start + a.count;
+
+    [Theory]
+    // frames kept, capacity of every pool, largest run, chance in 10 of an empty run; seed
+    [InlineData(600, 64, 20, 3, 1)]
+    [InlineData(600, 97, 40, 5, 2)]
+    [InlineData(8, 1000, 30, 2, 3)]
+    [InlineData(600, 40, 40, 7, 4)]
+    [InlineData(300, 500, 9, 9, 5)]
+    public void AFrameIsDroppedOnlyWhenTheNewOneWouldOverwriteItOrTheRingIsFull(int frames, int capacity, int largest, int empty, int seed)
+    {
+        var b = new ReplayBuffer(new ReplayBuffer.Limits(frames, capacity, capacity, capacity, capacity, capacity, capacity, 4, 16));
+        var rng = new System.Random(seed);
+        int Size() => rng.Next(10) < empty ? 0 : rng.Next(1, largest + 1);
+        for (int stamp = 0; stamp < 1500; stamp++)
+        {
+            var before = Enumerable.Range(0, b.FrameCount).Select(age => Runs(b.Frame(age))).ToArray();
+            ref var f = ref b.Append(stamp, Size(), Size(), Size(), Size(), Size(), Size());
+            var added = Runs(f);
+            int dropped = before.Length + 1 - b.FrameCount;
+            Assert.InRange(dropped, 0, before.Length);
+            for (int age = 0; age < b.FrameCount - 1; age++)
+                Assert.DoesNotContain(Enumerable.Range(0, 6), p => Overlap(Runs(b.Frame(age))[p], added[p]));
+            bool ringFull = before.Length == frames;
+            // The last frame dropped had to go: the new frame overwrote it, or the ring had no room left.
+            if (dropped > (ringFull ? 1 : 0))
+                Assert.Contains(Enumerable.Range(0, 6), p => Overlap(before[dropped - 1][p], added[p]));
+        }
+    }
+
     [Fact]
     public void AFrameLargerThanAPoolKeepsWhatFits()
     {

@@ -57,6 +57,24 @@ public class PointerRoutingTests : UiTestBase
     }
 
     [Fact]
+    public void AChildTargetDrawsOverItsParentUntilItOrItsOwnParentIsHidden()
+    {
+        var c = MakeCanvas();
+        var panel = Widget<Recorder>(c.Transform, "Panel", Vector2.Zero, new Vector2(400, 300));
+        var holder = Element(panel.Transform, "Holder", Vector2.Zero, new Vector2(200, 200));
+        var inner = Widget<Recorder>(holder.Transform, "Inner", Vector2.Zero, new Vector2(100, 100));
+        Click(Px(0, 0));
+        Assert.Contains("click", inner.events);
+        Assert.Empty(panel.events);
+
+        inner.events.Clear();
+        holder.GameObject.SetActive(false);
+        Click(Px(0, 0));
+        Assert.Empty(inner.events);
+        Assert.Contains("click", panel.events);
+    }
+
+    [Fact]
     public void Events_bubble_from_a_child_graphic_to_the_nearest_handler_above()
     {
         var c = MakeCanvas();

@@ -233,6 +233,7 @@ out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
 
         var (sw, sh) = ScalableBufferManager.ScaledSize(w, h);
         SceneBufferSize = (sw, sh);
+        if (!pipelinesWarm && Graphics.softwareRasterizer) WarmPipelines(sw, sh, w, h);
         if (FrameSamples > 1) frameTarget ??= new OffscreenTarget(FrameSamples);
         bool multisampled = frameTarget != null && frameTarget.Ensure(w, h);
         // At full scale a multisampled frame takes the scene directly; otherwise it goes through a texture.

@@ -15,16 +15,8 @@ namespace Fendrel;
 /// </summary>
 public class DesktopControls : Behaviour
 {
-    public GameUI? ui;
-    public PauseMenu? pause;
-    public SettingsPanel? settings;
-    public ShopTabs? shops;
-    /// <summary>Shown while a held key drags towards that side.</summary>
-    public GameObject? keyDragLeft, keyDragRight;
-    /// <summary>The pre-game screen's play button, and the nickname panel's and end screen's main buttons.</summary>
-    public Button? playButton, restartButton;
-    /// <summary>Labels that show the keys; shown after a key or pad press, hidden after a touch or click.</summary>
-    public GameObject[] keyHints = Array.Empty<GameObject>();
+    /// <summary>The screens the keys work: their panels, main buttons, key hints and drag arrows.</summary>
+    public BuiltScreens? screens;
 
     readonly HeldDrag keyDrag = new();
     readonly PointerEventData click = new();
@@ -49,7 +41,7 @@ public class DesktopControls : Behaviour
 
     protected override void Update()
     {
-        if (ui == null) return;
+        if (screens == null) return;
         ShowHints(Input.LastDevice != InputDevice.Pointer);
         if (ReplayDirector.BlocksInput) return; // the replay takes every key while it plays
 
@@ -58,6 +50,7 @@ public class DesktopControls : Behaviour
             Back();
             return;
         }
+        var pause = screens.Pause;
         if (pause != null && pause.IsOpen)
         {
             if (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.Start)) pause.Resume();
@@ -66,6 +59,7 @@ public class DesktopControls : Behaviour
         if (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.Start))
         {
             // The settings panel's main button closes it.
+            var settings = screens.Settings;
             if (settings != null && settings.IsOpen) settings.Toggle();
             else PressMain();
         }
@@ -82,7 +76,7 @@ public class DesktopControls : Behaviour
     /// <summary>Closes the topmost open panel; with none open, pauses a fight.</summary>
     public void Back()
     {
-        var u = ui!;
+        var (u, pause, settings, shops) = (screens!.UI, screens.Pause, screens.Settings, screens.Shops);
         if (pause != null && pause.IsOpen) pause.Resume();
         else if (u.firstLaunch != null && u.firstLaunch.ActiveInHierarchy) { u.firstLaunch.SetActive(false); u.Click(); }
         else if (settings != null && settings.IsOpen) settings.Toggle();
@@ -94,14 +88,14 @@ public class DesktopControls : Behaviour
     {
         if (on == hintsShown) return;
         hintsShown = on;
-        foreach (var h in keyHints) h?.SetActive(on);
+        foreach (var h in screens!.KeyHints) h?.SetActive(on);
     }
 
     /// <summary>The attack buttons on screen, in their on-screen (sibling) order.</summary>
     void CollectShownAttacks()
     {
         shown.Clear();
-        foreach (var b in ui!.attackButtons)
+        foreach (var b in screens!.UI.attackButtons)
             if (b != null && b.GameObject.ActiveInHierarchy) shown.Add(b);
         shown.Sort(static (a, b) => a.Transform.GetSiblingIndex().CompareTo(b.Transform.GetSiblingIndex()));
     }
@@ -120,7 +114,7 @@ public class DesktopControls : Behaviour
 
     void UpdateVirtualDrag(int dir)
     {
-        var surface = ui!.PlayerInput;
+        var surface = screens!.UI.PlayerInput;
         if (surface == null) return;
         // A finger on the surface wins over keys.
         if (dir != 0 && keyDrag.Direction == 0 && surface.Dragging) return;
@@ -130,19 +124,20 @@ public class DesktopControls : Behaviour
 
     void ShowDragArrow(int dir)
     {
-        if (keyDragLeft != null && keyDragLeft.ActiveSelf != (dir < 0)) keyDragLeft.SetActive(dir < 0);
-        if (keyDragRight != null && keyDragRight.ActiveSelf != (dir > 0)) keyDragRight.SetActive(dir > 0);
+        var (left, right) = (screens!.KeyDragLeft, screens.KeyDragRight);
+        if (left != null && left.ActiveSelf != (dir < 0)) left.SetActive(dir < 0);
+        if (right != null && right.ActiveSelf != (dir > 0)) right.SetActive(dir > 0);
     }
 
     void PressMain()
     {
-        var u = ui!;
+        var u = screens!.UI;
         if (u.firstLaunch != null && u.firstLaunch.ActiveInHierarchy) { Press(u.applyButton); return; }
         switch (GameController.GameState)
         {
-            case GameStates.Pre: Press(playButton); break;
+            case GameStates.Pre: Press(screens.Play); break;
             case GameStates.Won: Press(u.nextButton); break;
-            case GameStates.Lost: Press(restartButton); break;
+            case GameStates.Lost: Press(screens.Restart); break;
         }
     }
 
