@@ -82,6 +82,18 @@ public class GameControllerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void ASaveMakesNoGarbageBeyondTheBytesItHandsToTheDisk()
+    {
+        GameController.CoinsAdd(10);
+        GameController.CoinsAdd(10);
+        long allocated = Allocations.During(() => GameController.CoinsAdd(1));
+        long file = new FileInfo(SaveLoad.ProgressPath).Length;
+        // One array of the file's bytes (and its header) is all a save leaves behind.
+        Assert.InRange(allocated, file, file + 32);
+        Assert.Equal(21, SaveLoad.Decode<GameController.ProgressData>(File.ReadAllBytes(SaveLoad.ProgressPath)).Coins);
+    }
+
+    [Fact]
     public void UnchangedStateRaisesNothing()
     {
         int raised = 0;

@@ -171,10 +171,13 @@ public static class GameController
         return grown;
     }
 
+    // Filled anew for every save (each purchase and coin change) and encoded at once.
+    static readonly ProgressData saving = new();
+
     static void Save()
     {
-        var data = new ProgressData(levelIndex, coins, playerName, selectedWeapon, boughtWeapons, boughtMoves);
-        SaveLoad.SaveProgress(data);
+        saving.Set(levelIndex, coins, playerName, selectedWeapon, boughtWeapons, boughtMoves);
+        SaveLoad.SaveProgress(saving);
     }
 
     public static void StartGame()
@@ -275,7 +278,10 @@ public static class GameController
 
         public ProgressData() { }
 
-        public ProgressData(int level, int coins, string? playerName, int selectedWeapon, bool[] boughtWeapons, bool[] boughtMoves)
+        public ProgressData(int level, int coins, string? playerName, int selectedWeapon, bool[] boughtWeapons, bool[] boughtMoves) =>
+            Set(level, coins, playerName, selectedWeapon, boughtWeapons, boughtMoves);
+
+        internal void Set(int level, int coins, string? playerName, int selectedWeapon, bool[] boughtWeapons, bool[] boughtMoves)
         {
             Level = level;
             Coins = coins;
