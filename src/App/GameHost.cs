@@ -58,7 +58,8 @@ public sealed class GameHost
             FinishScreenshot();
 
             ShutDownGame();
-            figures.WallSeconds = wall.Elapsed.TotalSeconds;
+            // A run without a report takes no samples: their collections are not the game's time.
+            figures.WallSeconds = wall.Elapsed.TotalSeconds - figures.SamplingSeconds;
             bool reported = options.Report == null || WriteReport(Report.Build(figures));
             Runtime.Reset();
             return reported ? 0 : 1;

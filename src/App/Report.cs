@@ -11,8 +11,6 @@ public static class Report
 {
     public static string Build(RunFigures r)
     {
-        // The last memory sample's collection may still be running in the background.
-        r.TakeHeapFigure(wait: true);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -106,6 +104,7 @@ public static class Report
 public sealed class RunFigures
 {
     public long Frames;
+    /// <summary>The run's wall time, without the time the report's own memory samples took.</summary>
     public double WallSeconds;
     /// <summary>From the process's start to the end of the first frame (the first picture drawn).</summary>
     public double StartupSeconds;
@@ -132,66 +131,23 @@ public sealed class RunFigures
         Gc2 = GC.CollectionCount(2);
     }
 
+    /// <summary>Time the samples themselves took (their forced collections): the report's cost, left out of <see cref="WallSeconds"/>.</summary>
+    public double SamplingSeconds;
+
     public void Sample(double gameSeconds)
     {
         if (SampleCount == MaxSamples) return;
-        TakeHeapFigure(wait: true);
+        long started = Stopwatch.GetTimestamp();
         SampleSeconds[SampleCount] = gameSeconds;
+        // A full collection first, so the figure is what is still alive, not garbage awaiting one.
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        HeapMB[SampleCount] = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
+        Forced0 += GC.CollectionCount(0) - g0;
+        Forced1 += GC.CollectionCount(1) - g1;
+        Forced2 += GC.CollectionCount(2) - g2;
         WorkingSetMB[SampleCount] = Environment.WorkingSet / (1024.0 * 1024.0);
-        // A full collection first, so the figure is what is still alive, not garbage awaiting one;
-        // in the background, so the frames go on while it marks: a blocking one stopped the run.
-        collectionsBefore = GC.GetGCMemoryInfo(GCKind.Any).Index;
-        countsBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        pendingSample = SampleCount++;
-        pendingSince = DateTime.UtcNow;
-    }
-
-    int pendingSample = -1;
-    long collectionsBefore;
-    (int g0, int g1, int g2) countsBefore;
-    DateTime pendingSince;
-    static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(5);
-
-    /// <summary>
-    /// Fills in the last sample's heap figure once its collection is over; with <paramref name="wait"/>,
-    /// waits for it. Taken at the next sample or for the report, not polled from the frames: the
-    /// polling allocates, and what a thread allocates while a background collection runs showed
-    /// up in the frames' own allocation figures.
-    /// </summary>
-    public void TakeHeapFigure(bool wait)
-    {
-        while (pendingSample >= 0)
-        {
-            if (LiveAfterFullCollection() is long live) HeapMB[pendingSample] = live / (1024.0 * 1024.0);
-            else if (!wait) return;
-            else if (DateTime.UtcNow - pendingSince > LongestWait) HeapMB[pendingSample] = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
-            else
-            {
-                Thread.Sleep(1);
-                continue;
-            }
-            pendingSample = -1;
-            // The background collection counts as it ends, with the short ones it runs beside it:
-            // every collection until it is over is the sample's.
-            Forced0 += GC.CollectionCount(0) - countsBefore.g0;
-            Forced1 += GC.CollectionCount(1) - countsBefore.g1;
-            Forced2 += GC.CollectionCount(2) - countsBefore.g2;
-        }
-    }
-
-    // The runtime may run the asked-for collection in the background or blocking.
-    static readonly GCKind[] FullKinds = { GCKind.Background, GCKind.FullBlocking };
-
-    long? LiveAfterFullCollection()
-    {
-        foreach (var kind in FullKinds)
-        {
-            var info = GC.GetGCMemoryInfo(kind);
-            // In use after it: what survived, without the gaps between.
-            if (info.Index > collectionsBefore && info.Generation == 2) return info.HeapSizeBytes - info.FragmentedBytes;
-        }
-        return null;
+        SampleCount++;
+        SamplingSeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 }
 

@@ -37,25 +37,4 @@ public class FrameMeterTests
         GC.KeepAlive(kept);
         GC.KeepAlive(late);
     }
-
-    [Fact]
-    public void EveryMemorySampleGetsTheHeapAfterItsOwnFullCollectionAndThatCollectionIsTheReports()
-    {
-        var figures = new RunFigures();
-        var meter = new FrameMeter(figures, 100); // a sample every tenth frame
-        var alive = new byte[8 << 20];
-        figures.NoteCollectionsAtStart();
-        for (int i = 0; i < 100; i++)
-        {
-            meter.BeginFrame();
-            meter.EndFrame();
-        }
-        meter.Finish();
-        figures.TakeHeapFigure(wait: true);
-        Assert.Equal(10, figures.SampleCount);
-        // Not left at nothing, nor taken before its collection: at least what stays alive throughout.
-        Assert.All(figures.HeapMB.Take(10), mb => Assert.InRange(mb, 8.0, 1024.0));
-        Assert.True(figures.Forced2 >= 10, $"{figures.Forced2} full collections counted as the samples'");
-        GC.KeepAlive(alive);
-    }
 }

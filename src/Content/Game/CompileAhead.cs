@@ -11,52 +11,36 @@ namespace Fendrel.Content.Game;
 /// </summary>
 public static class CompileAhead
 {
-    /// <summary>Threads that compile: few and below normal priority, so the frames keep their core.</summary>
-    const int Threads = 2;
-
-    /// <summary>The physics library first: the warm-up step needs it most and it has no other warning.</summary>
-    static IEnumerable<Assembly> Assemblies() => new[]
+    /// <summary>
+    /// Two threads below normal priority, so the frames keep their core: one takes the game's
+    /// assemblies in the order loading needs them (content first), the other the physics
+    /// library, which the warm-up step needs next. Each compiles as it lists, so the first
+    /// methods are ready at once rather than after the whole list is made.
+    /// </summary>
+    public static void Start()
     {
-        typeof(Jitter2.World).Assembly,
-        typeof(EngineObject).Assembly,
-        typeof(Swordsman).Assembly,
-        typeof(CompileAhead).Assembly,
-    };
-
-    /// <summary>Returns at once: even the list of methods is made on a compiler thread.</summary>
-    public static void Start() => StartThread(() =>
-    {
-        var methods = Methods();
-        for (int t = 1; t < Threads; t++)
-        {
-            int first = t;
-            StartThread(() => Compile(methods, first));
-        }
-        Compile(methods, 0);
-    });
-
-    static void StartThread(ThreadStart work) =>
-        new Thread(work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Compile ahead" }.Start();
-
-    static void Compile(List<RuntimeMethodHandle> methods, int first)
-    {
-        for (int i = first; i < methods.Count; i += Threads) PrepareQuietly(methods[i]);
+        StartThread(typeof(CompileAhead).Assembly, typeof(Swordsman).Assembly, typeof(EngineObject).Assembly);
+        StartThread(typeof(Jitter2.World).Assembly);
     }
 
-    static List<RuntimeMethodHandle> Methods()
+    static void StartThread(params Assembly[] assemblies) => new Thread(() =>
+    {
+        foreach (var asm in assemblies)
+            foreach (var method in Methods(asm)) PrepareQuietly(method);
+    })
+    { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Compile ahead" }.Start();
+
+    static IEnumerable<RuntimeMethodHandle> Methods(Assembly asm)
     {
         const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        var methods = new List<RuntimeMethodHandle>(8192);
-        foreach (var asm in Assemblies())
-            foreach (var type in asm.GetTypes())
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var m in type.GetMethods(All))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
-                foreach (var c in type.GetConstructors(All))
-                    if (c.GetMethodBody() != null) methods.Add(c.MethodHandle);
-            }
-        return methods;
+        foreach (var type in asm.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var m in type.GetMethods(All))
+                if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) yield return m.MethodHandle;
+            foreach (var c in type.GetConstructors(All))
+                if (c.GetMethodBody() != null) yield return c.MethodHandle;
+        }
     }
 
     static void PrepareQuietly(RuntimeMethodHandle method)

@@ -143,7 +143,7 @@ public sealed class ReplayRecorder
         {
             var r = renderers[i];
             if (!Drawn(r)) continue;
-            var t = r.Transform;
+            r.Transform.GetWorldPose(out var position, out var rotation, out var scale);
             var mat = r.ActiveMaterial;
             ref var ids = ref Ids(ref known[i], r, mat, generation);
             meshes[f.meshStart + m++] = new MeshRecord
@@ -152,9 +152,9 @@ public sealed class ReplayRecorder
                 mesh = ids.mesh,
                 material = ids.material,
                 texture = ids.texture,
-                position = t.Position,
-                rotation = t.Rotation,
-                scale = t.LossyScale,
+                position = position,
+                rotation = rotation,
+                scale = scale,
                 color = mat == null ? White : Pack(2 * ids.material, mat.color),
                 emission = mat == null ? Black : Pack(2 * ids.material + 1, mat.emission),
             };

@@ -97,6 +97,15 @@ public sealed class Transform : Component
 
     public Vector3 LossyScale { get { Refresh(); return lossyScale; } }
 
+    /// <summary>World position, rotation and lossy scale with one look at whether they are current, for readers of every object each frame.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        Refresh();
+        position = worldPosition;
+        rotation = worldRotation;
+        scale = lossyScale;
+    }
+
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return localToWorld; } }
 
     public Matrix4x4 WorldToLocalMatrix

@@ -136,19 +136,21 @@ public sealed class Canvas : Behaviour
         }
         else ScaleFactor = worldPixelsPerUnit;
         if (walkedVersion == RectTransform.LayoutVersion) return;
-        Reanchor(Transform);
+        Reanchor(Transform, rt, rt.Size);
         walkedVersion = RectTransform.LayoutVersion;
     }
 
     int walkedVersion = -1;
 
-    static void Reanchor(Transform t)
+    // Sizes are handed down the walk: asking each element for its own walked up to the root.
+    static void Reanchor(Transform t, RectTransform? rect, Vector2 size)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
             var c = t.GetChild(i);
-            c.GameObject.GetComponent<RectTransform>()?.Reanchor();
-            Reanchor(c);
+            var cr = c.GameObject.GetComponent<RectTransform>();
+            cr?.Reanchor(rect, size);
+            Reanchor(c, cr, cr == null ? default : cr.SizeIn(rect, size));
         }
     }
 

@@ -103,9 +103,29 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Keeps the anchored position when the parent's rectangle (or the anchors) changed since the last placement.</summary>
-    public void Reanchor()
+    public void Reanchor() => Reanchor(AnchorReference);
+
+    /// <summary>
+    /// <see cref="Reanchor()"/> for a walk down a canvas that knows the parent rectangle and its
+    /// <see cref="Size"/> already: the same sums, without a walk up to the root for each element.
+    /// </summary>
+    internal void Reanchor(RectTransform? parent, Vector2 parentSize)
     {
-        var r = AnchorReference;
+        if (parent == null)
+        {
+            Reanchor(Vector2.Zero);
+            return;
+        }
+        var a = anchorMin + (anchorMax - anchorMin) * pivot;
+        Reanchor(parentSize * (a - parent.pivot));
+    }
+
+    /// <summary><see cref="Size"/> under a parent rectangle of the given size (or none).</summary>
+    internal Vector2 SizeIn(RectTransform? parent, Vector2 parentSize) =>
+        parent == null ? sizeDelta : parentSize * (anchorMax - anchorMin) + sizeDelta;
+
+    void Reanchor(Vector2 r)
+    {
         if (!placed) { appliedReference = r; placed = true; return; }
         if (r == appliedReference) return;
         var lp = Transform.LocalPosition;

@@ -47,6 +47,24 @@ public class CanvasLayoutTests : UiTestBase
     }
 
     [Fact]
+    public void ACornerInsideStretchedPanelsFollowsTheWindow()
+    {
+        // The panels take their size from the canvas through two levels of stretching.
+        var c = MakeCanvas();
+        var outer = Element(c.Transform, "Outer", Vector2.Zero, Vector2.Zero).Stretch(40, 40, 40, 40);
+        var inner = Element(outer.Transform, "Inner", Vector2.Zero, Vector2.Zero).Stretch(10, 10, 10, 10);
+        var corner = Element(inner.Transform, "Corner", new Vector2(-10, -10), new Vector2(20, 20), new Vector2(1, 1));
+        Tick();
+        Assert.Equal(new Vector3(1920 - 50 - 10, 1080 - 50 - 10, 0), corner.Transform.Position);
+
+        Camera.ScreenSize = new Vector2(1280, 720);
+        Tick();
+        var p = corner.Transform.Position;
+        Assert.Equal(1280 - 60 * 2f / 3f, p.X, 2);
+        Assert.Equal(720 - 60 * 2f / 3f, p.Y, 2);
+    }
+
+    [Fact]
     public void AStillUiIsLaidOutAgainWhenARectangleOrAParentChangesLater()
     {
         // Layout is redone only on change: every kind of change must still reach the children.

@@ -67,6 +67,27 @@ public class LayoutTests : UiTestBase
     }
 
     [Theory]
+    // A 400-wide row holds a child stretched along it (100 short of the row) and then a 100-wide one,
+    // 20 apart. Fitted, the row takes 420, so the stretched child is then 320 long.
+    [InlineData(false, 160f)]   // 300 + 20 + 100 = 420 in 400: from -210, the second centred at -210 + 320 + 50
+    [InlineData(true, 180f)]    // from -210 again, past 320 + 20
+    public void AChildStretchedAlongARowTakesItsLengthFromTheRowAsItIsWhenPlaced(bool fit, float secondX)
+    {
+        var c = MakeCanvas();
+        var row = Box(c.Transform, "Row", 400, 50).GameObject.AddComponent<StackLayout>();
+        row.axis = LayoutAxis.Horizontal;
+        row.spacing = 20;
+        row.fitToContent = fit;
+        var stretched = Box(row.Transform, "Stretched", 10, 50);
+        stretched.anchorMin = new Vector2(0, 0.5f);
+        stretched.anchorMax = new Vector2(1, 0.5f);
+        stretched.sizeDelta = new Vector2(-100, 50);
+        var second = Box(row.Transform, "Second", 100, 50);
+        Tick();
+        Assert.Equal(new Vector2(secondX, 0), Centre(second), new Vec2Tolerance());
+    }
+
+    [Theory]
     [InlineData(1000f, 6, 12, 4)]   // (1000 + 16) / (220 + 16)
     [InlineData(700f, 6, 12, 3)]
     [InlineData(2000f, 6, 12, 6)]   // capped

@@ -23,7 +23,8 @@ public sealed class GridLayout : LayoutGroup
     {
         var t = Transform;
         int count = 0;
-        for (int i = 0; i < t.ChildCount; i++) if (Shown(t.GetChild(i), out _, out _)) count++;
+        var parent = ChildrensParent();
+        for (int i = 0; i < t.ChildCount; i++) if (Shown(t.GetChild(i), parent, out _, out _)) count++;
         var rt = RectTransform;
         float inner = rt.Size.X - padding.Horizontal;
         int columns = Math.Max(1, (int)MathF.Floor((inner + spacing.X) / MathF.Max(1f, cellSize.X + spacing.X)));
@@ -38,9 +39,10 @@ public sealed class GridLayout : LayoutGroup
         float top = size.Y * 0.5f - padding.top;
         float midX = (padding.left - padding.right) * 0.5f;
         int k = 0;
+        parent = ChildrensParent();
         for (int i = 0; i < t.ChildCount; i++)
         {
-            if (!Shown(t.GetChild(i), out var child, out var s)) continue;
+            if (!Shown(t.GetChild(i), parent, out var child, out var s)) continue;
             int row = k / columns, col = k % columns;
             int inRow = Math.Min(columns, count - row * columns);
             float rowWidth = inRow * cellSize.X + (inRow - 1) * spacing.X;

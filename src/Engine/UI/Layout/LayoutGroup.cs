@@ -41,8 +41,17 @@ public abstract class LayoutGroup : Behaviour
 
     protected abstract void Arrange();
 
+    /// <summary>The children's parent rectangle, as each child finds it, and its size: worked out once per pass over them.</summary>
+    protected readonly record struct Parent(RectTransform? Rect, Vector2 Size);
+
+    protected Parent ChildrensParent()
+    {
+        var r = GameObject.GetComponent<RectTransform>();
+        return new Parent(r, r == null ? default : r.Size);
+    }
+
     /// <summary>A shown child's rectangle and its size as drawn (its own scale included).</summary>
-    protected static bool Shown(Transform child, out RectTransform rt, out Vector2 size)
+    protected static bool Shown(Transform child, in Parent parent, out RectTransform rt, out Vector2 size)
     {
         rt = null!;
         size = default;
@@ -51,7 +60,7 @@ public abstract class LayoutGroup : Behaviour
         if (r == null || child.GameObject.GetComponent<LayoutIgnore>() != null) return false;
         rt = r;
         var s = child.LocalScale;
-        size = r.Size * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        size = r.SizeIn(parent.Rect, parent.Size) * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
         return true;
     }
 

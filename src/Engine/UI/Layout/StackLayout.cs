@@ -28,9 +28,10 @@ public sealed class StackLayout : LayoutGroup
         bool vertical = axis == LayoutAxis.Vertical;
         int count = 0;
         float along = 0f, across = 0f;
+        var parent = ChildrensParent();
         for (int i = 0; i < t.ChildCount; i++)
         {
-            if (!Shown(t.GetChild(i), out var c, out var s)) continue;
+            if (!Shown(t.GetChild(i), parent, out var c, out var s)) continue;
             count++;
             along += vertical ? s.Y : s.X;
             if (!Stretched(c, vertical ? 0 : 1)) across = MathF.Max(across, vertical ? s.X : s.Y);
@@ -51,9 +52,11 @@ public sealed class StackLayout : LayoutGroup
         float cursor = vertical
             ? top - (top - bottom - along) * (1f - childAlignment.Y)
             : left + (right - left - along) * childAlignment.X;
+        // Fitting may have resized the rectangle, and with it the stretched children.
+        parent = ChildrensParent();
         for (int i = 0; i < t.ChildCount; i++)
         {
-            if (!Shown(t.GetChild(i), out var child, out var s)) continue;
+            if (!Shown(t.GetChild(i), parent, out var child, out var s)) continue;
             Vector2 centre;
             if (vertical)
             {
