@@ -30,10 +30,8 @@ public sealed class PersistentCall
         if (method == null || boundType != t)
         {
             boundType = t;
-            method = Find(t, hasArgument ? argument?.GetType() : hasDynamic ? dynamicArgument?.GetType() : null);
+            (method, parameterType) = Bind(t, hasArgument ? argument?.GetType() : hasDynamic ? dynamicArgument?.GetType() : null);
             if (method == null) { Log.Error($"No method {methodName} on {t.Name} for a wired call", target); return; }
-            var ps = method.GetParameters();
-            parameterType = ps.Length == 0 ? null : ps[0].ParameterType;
         }
         object?[] a;
         if (parameterType == null) a = noArgs ??= Array.Empty<object?>();
@@ -57,6 +55,26 @@ public sealed class PersistentCall
 
     static bool Accepts(Type p, Type a) =>
         p.IsAssignableFrom(a) || (p.IsEnum && a == Enum.GetUnderlyingType(p)) || (a.IsEnum && p == Enum.GetUnderlyingType(a));
+
+    // Screens are built again with every scene, and each copied button binds its calls at its
+    // first press: the methods found are kept per type and name, so the search runs once.
+    static readonly Dictionary<(Type type, string name, Type? argType, bool hasArgument), (MethodInfo? method, Type? parameter)> bound = new();
+
+    static PersistentCall() => Runtime.RegisterReset(() => bound.Clear());
+
+    (MethodInfo? method, Type? parameter) Bind(Type t, Type? argType)
+    {
+        var key = (t, methodName, argType, hasArgument);
+        if (bound.TryGetValue(key, out var known)) return known;
+        var m = Find(t, argType);
+        Type? parameter = null;
+        if (m != null)
+        {
+            var ps = m.GetParameters();
+            parameter = ps.Length == 0 ? null : ps[0].ParameterType;
+        }
+        return bound[key] = (m, parameter);
+    }
 
     MethodInfo? Find(Type t, Type? argType)
     {

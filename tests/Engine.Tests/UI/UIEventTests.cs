@@ -59,6 +59,21 @@ public class UIEventTests : UiTestBase
     }
 
     [Fact]
+    public void ACopyOfAPressedButtonBindsItsCallsWithoutSearchingAgain()
+    {
+        var template = GameObject.CreateTemplate("ButtonTemplate");
+        template.AddComponent<RectTransform>();
+        var button = template.AddComponent<Button>();
+        button.onClick.AddCall(template.AddComponent<Receiver>(), nameof(Receiver.Bump));
+        var first = EngineObject.Instantiate(template);
+        for (int i = 0; i < 3; i++) first.GetComponent<Button>()!.onClick.Invoke();   // reflection settles too
+        Allocations.During(EngineObject.Instantiate(template).GetComponent<Button>()!.onClick.Invoke);
+        var again = EngineObject.Instantiate(template);           // the screen built again
+        Assert.Equal(0, Allocations.During(again.GetComponent<Button>()!.onClick.Invoke));
+        Assert.Equal(1, again.GetComponent<Receiver>()!.total);
+    }
+
+    [Fact]
     public void ACopiedTemplateCallsItsOwnCopy()
     {
         var template = GameObject.CreateTemplate("ButtonTemplate");

@@ -53,6 +53,47 @@ public class GameControllerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void CoinListenersRunInOrderAndOneLeavingDuringTheCallLeavesTheRestTold()
+    {
+        var order = new List<string>();
+        OnValueChanged? second = null;
+        OnValueChanged first = (v, _) => { order.Add("a" + v); GameController.onCoinsChanged -= second; };
+        second = (v, _) => order.Add("b" + v);
+        OnValueChanged third = (v, _) => order.Add("c" + v);
+        GameController.onCoinsChanged += first;
+        GameController.onCoinsChanged += second;
+        GameController.onCoinsChanged += third;
+        GameController.CoinsAdd(5);
+        GameController.CoinsAdd(1);
+        Assert.Equal(["a5", "b5", "c5", "a6", "c6"], order);
+    }
+
+    [Fact]
+    public void ACoinCounterShownAgainSubscribesWithoutGarbage()
+    {
+        GameController.onCoinsChanged += (_, _) => { };   // the screen's own counter is there already
+        OnValueChanged entry = (_, _) => { };
+        GameController.onCoinsChanged += entry;
+        GameController.onCoinsChanged -= entry;
+        Assert.Equal(0, Allocations.During(() =>
+        {
+            for (int i = 0; i < 10; i++) { GameController.onCoinsChanged += entry; GameController.onCoinsChanged -= entry; }
+        }));
+    }
+
+    [Fact]
+    public void ASaveMakesNoGarbageBeyondTheBytesItHandsToTheDisk()
+    {
+        GameController.CoinsAdd(10);
+        GameController.CoinsAdd(10);
+        long allocated = Allocations.During(() => GameController.CoinsAdd(1));
+        long file = new FileInfo(SaveLoad.ProgressPath).Length;
+        // One array of the file's bytes (and its header) is all a save leaves behind.
+        Assert.InRange(allocated, file, file + 32);
+        Assert.Equal(21, SaveLoad.Decode<GameController.ProgressData>(File.ReadAllBytes(SaveLoad.ProgressPath)).Coins);
+    }
+
+    [Fact]
     public void UnchangedStateRaisesNothing()
     {
         int raised = 0;

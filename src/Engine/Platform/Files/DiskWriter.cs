@@ -63,7 +63,8 @@ internal static class DiskWriter
         lock (gate)
         {
             var s = files[path];
-            if (!WaitFor(() => s.completed >= number, timeout)) return false;
+            // The state goes in beside a static test, not in a closure: every save waits here on the game's thread.
+            if (!WaitFor((s, number), static w => w.s.completed >= w.number, timeout)) return false;
             s.reported = s.completed;
             failure = s.failure;
         }
@@ -90,7 +91,7 @@ internal static class DiskWriter
     /// <summary>Waits until every write asked for so far is done; false when the time ran out.</summary>
     public static bool WaitUntilIdle(TimeSpan timeout)
     {
-        lock (gate) return WaitFor(() => AllDone(), timeout);
+        lock (gate) return WaitFor(0, static _ => AllDone(), timeout);
     }
 
     static bool AllDone()
@@ -100,13 +101,13 @@ internal static class DiskWriter
     }
 
     // Under the gate.
-    static bool WaitFor(Func<bool> done, TimeSpan timeout)
+    static bool WaitFor<TState>(TState state, Func<TState, bool> done, TimeSpan timeout)
     {
-        if (done()) return true;
+        if (done(state)) return true;
         if (timeout == TimeSpan.Zero) return false;
         bool forever = timeout == Timeout.InfiniteTimeSpan;
         var deadline = DateTime.UtcNow + timeout;
-        while (!done())
+        while (!done(state))
         {
             var left = forever ? Timeout.InfiniteTimeSpan : deadline - DateTime.UtcNow;
             if (!forever && left <= TimeSpan.Zero) return false;

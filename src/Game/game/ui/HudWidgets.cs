@@ -17,11 +17,13 @@ public class CoinCounter : Behaviour
 
     protected override void OnEnable()
     {
-        GameController.onCoinsChanged += OnCoinsChanged;
+        GameController.onCoinsChanged += coinsChanged ??= OnCoinsChanged;
         if (instant) OnCoinsChanged(GameController.Coins, 0);
     }
 
-    protected override void OnDisable() => GameController.onCoinsChanged -= OnCoinsChanged;
+    protected override void OnDisable() => GameController.onCoinsChanged -= coinsChanged;
+
+    OnValueChanged? coinsChanged;   // made once: the counter is shown again and again
 
     void OnCoinsChanged(int value, int diff)
     {

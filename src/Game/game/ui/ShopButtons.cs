@@ -32,10 +32,12 @@ public abstract class BuyableButton : Behaviour
         GetIndex();
         CheckBought();
         CoinsChanged(GameController.Coins, 0);
-        GameController.onCoinsChanged += CoinsChanged;
+        GameController.onCoinsChanged += coinsChanged ??= CoinsChanged;
     }
 
-    protected override void OnDisable() => GameController.onCoinsChanged -= CoinsChanged;
+    protected override void OnDisable() => GameController.onCoinsChanged -= coinsChanged;
+
+    OnValueChanged? coinsChanged;   // made once: the shop is opened again and again
 
     protected override void Start()
     {

@@ -37,7 +37,33 @@ public static class GameController
     public static bool Training { get; set; }
 
     public static event OnGameStateChanged? onGameStateChanged;
-    public static event OnValueChanged? onCoinsChanged;
+    // Shop entries and coin counters subscribe each time they are shown; adding to a multicast
+    // delegate copies its whole list, a plain list grows once. Told in the order they came.
+    static readonly List<OnValueChanged> coinListeners = new(32);
+
+    public static event OnValueChanged? onCoinsChanged
+    {
+        add { if (value != null) coinListeners.Add(value); }
+        remove { if (value != null) coinListeners.Remove(value); }
+    }
+
+    static void TellCoinsChanged(int value, int diff)
+    {
+        // Listeners may come and go while they are told: the ones there now are told.
+        int n = coinListeners.Count;
+        if (n == 0) return;
+        var now = System.Buffers.ArrayPool<OnValueChanged>.Shared.Rent(n);
+        coinListeners.CopyTo(now);
+        try
+        {
+            for (int i = 0; i < n; i++) now[i](value, diff);
+        }
+        finally
+        {
+            Array.Clear(now, 0, n);
+            System.Buffers.ArrayPool<OnValueChanged>.Shared.Return(now);
+        }
+    }
 
     public static GameStates GameState
     {
@@ -68,7 +94,7 @@ public static class GameController
             if (value == coins) return;
             int old = coins;
             coins = value;
-            onCoinsChanged?.Invoke(value, value - old);
+            TellCoinsChanged(value, value - old);
             Save();
         }
     }
@@ -145,10 +171,13 @@ public static class GameController
         return grown;
     }
 
+    // Filled anew for every save (each purchase and coin change) and encoded at once.
+    static readonly ProgressData saving = new();
+
     static void Save()
     {
-        var data = new ProgressData(levelIndex, coins, playerName, selectedWeapon, boughtWeapons, boughtMoves);
-        SaveLoad.SaveProgress(data);
+        saving.Set(levelIndex, coins, playerName, selectedWeapon, boughtWeapons, boughtMoves);
+        SaveLoad.SaveProgress(saving);
     }
 
     public static void StartGame()
@@ -229,7 +258,7 @@ public static class GameController
         boughtMoves = new bool[MoveSlots];
         Training = false;
         onGameStateChanged = null;
-        onCoinsChanged = null;
+        coinListeners.Clear();
     }
 
     /// <summary>The saved progress record.</summary>
@@ -249,7 +278,10 @@ public static class GameController
 
         public ProgressData() { }
 
-        public ProgressData(int level, int coins, string? playerName, int selectedWeapon, bool[] boughtWeapons, bool[] boughtMoves)
+        public ProgressData(int level, int coins, string? playerName, int selectedWeapon, bool[] boughtWeapons, bool[] boughtMoves) =>
+            Set(level, coins, playerName, selectedWeapon, boughtWeapons, boughtMoves);
+
+        internal void Set(int level, int coins, string? playerName, int selectedWeapon, bool[] boughtWeapons, bool[] boughtMoves)
         {
             Level = level;
             Coins = coins;

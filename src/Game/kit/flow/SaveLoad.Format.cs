@@ -38,10 +38,15 @@ public static partial class SaveLoad
     const byte BinaryTypePrimitive = 0, BinaryTypeString = 1, BinaryTypePrimitiveArray = 7;
     const byte PrimitiveBoolean = 1, PrimitiveInt32 = 8;
 
+    // A save follows every purchase and coin change: one stream and writer serve them all (the
+    // game's thread only), and what is handed to the disk writer is the one array per file.
+    static readonly MemoryStream encoded = new(512);
+    static readonly BinaryWriter encoder = new(encoded, new UTF8Encoding(false), leaveOpen: true);
+
     internal static byte[] Encode(ISaveable record)
     {
-        using var ms = new MemoryStream(512);
-        using (var w = new BinaryWriter(ms, new UTF8Encoding(false), leaveOpen: true))
+        encoded.SetLength(0);
+        var w = encoder;
         {
             w.Write((byte)RecordType.SerializedStreamHeader);
             w.Write(1);   // root id
@@ -60,28 +65,36 @@ public static partial class SaveLoad
                 default: throw new ArgumentException($"No save layout for {record.GetType().Name}");
             }
             w.Write((byte)RecordType.MessageEnd);
+            w.Flush();
         }
-        return ms.ToArray();
+        return encoded.ToArray();
     }
 
-    static void WriteClassHeader(BinaryWriter w, string className, string[] members, byte[] binaryTypes, byte[] additionalInfos)
+    static void WriteClassHeader(BinaryWriter w, string className, string[] fields, byte[] binaryTypes, byte[] additionalInfos)
     {
         w.Write((byte)RecordType.ClassWithMembersAndTypes);
         w.Write(1);
         w.Write(className);
-        w.Write(members.Length);
-        foreach (var m in members) w.Write(Field(m));
+        w.Write(fields.Length);
+        foreach (var f in fields) w.Write(f);
         w.Write(binaryTypes);
         w.Write(additionalInfos);
         w.Write(2); // library id
     }
 
+    // The two layouts, made once.
+    static readonly string[] progressFields =
+        Array.ConvertAll(["Version", "PlayerName", "Level", "Coins", "SelectedWeapon", "BoughtWeapons", "BoughtMoves"], Field);
+    static readonly byte[] progressTypes =
+        [BinaryTypePrimitive, BinaryTypeString, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitiveArray, BinaryTypePrimitiveArray];
+    static readonly byte[] progressInfos = [PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveBoolean, PrimitiveBoolean];
+    static readonly string[] settingsFields = Array.ConvertAll(["Version", "Sounds", "Vibration", "LangCode"], Field);
+    static readonly byte[] settingsTypes = [BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypeString];
+    static readonly byte[] settingsInfos = [PrimitiveInt32, PrimitiveBoolean, PrimitiveBoolean];
+
     static void WriteProgress(BinaryWriter w, GameController.ProgressData p)
     {
-        WriteClassHeader(w, ProgressClassName,
-            ["Version", "PlayerName", "Level", "Coins", "SelectedWeapon", "BoughtWeapons", "BoughtMoves"],
-            [BinaryTypePrimitive, BinaryTypeString, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitiveArray, BinaryTypePrimitiveArray],
-            [PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveBoolean, PrimitiveBoolean]);
+        WriteClassHeader(w, ProgressClassName, progressFields, progressTypes, progressInfos);
 
         int nextId = 3;
         w.Write(p.Version);
@@ -98,10 +111,7 @@ public static partial class SaveLoad
 
     static void WriteSettings(BinaryWriter w, Settings.SettingsData s)
     {
-        WriteClassHeader(w, SettingsClassName,
-            ["Version", "Sounds", "Vibration", "LangCode"],
-            [BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypeString],
-            [PrimitiveInt32, PrimitiveBoolean, PrimitiveBoolean]);
+        WriteClassHeader(w, SettingsClassName, settingsFields, settingsTypes, settingsInfos);
         w.Write(s.Version);
         w.Write(s.Sounds);
         w.Write(s.Vibration);
@@ -119,7 +129,7 @@ public static partial class SaveLoad
 
     static void WriteBoolArray(BinaryWriter w, int id, bool[]? flags)
     {
-        flags ??= [];
+        flags ??= Array.Empty<bool>();
         w.Write((byte)RecordType.ArraySinglePrimitive);
         w.Write(id);
         w.Write(flags.Length);

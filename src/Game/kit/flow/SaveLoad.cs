@@ -30,9 +30,26 @@ public static partial class SaveLoad
     /// <summary>True when start-up found no usable progress file.</summary>
     public static bool FirstLaunch { get; private set; }
 
-    public static string DirPath => Path.Combine(Application.PersistentDataPath, "save");
-    public static string ProgressPath => Path.Combine(DirPath, "progress.dat");
-    public static string SettingsPath => Path.Combine(DirPath, "settings.dat");
+    public static string DirPath => Paths.Dir;
+    public static string ProgressPath => Paths.Progress;
+    public static string SettingsPath => Paths.Settings;
+
+    // Made again only when the data folder changes: every save asks for its path.
+    static (string? forFolder, string Dir, string Progress, string Settings) paths;
+
+    static (string? forFolder, string Dir, string Progress, string Settings) Paths
+    {
+        get
+        {
+            string folder = Application.PersistentDataPath;
+            if (!ReferenceEquals(paths.forFolder, folder))
+            {
+                string dir = Path.Combine(folder, "save");
+                paths = (folder, dir, Path.Combine(dir, "progress.dat"), Path.Combine(dir, "settings.dat"));
+            }
+            return paths;
+        }
+    }
 
     /// <summary>Save files written (or attempted) since start; tests count saves with it.</summary>
     public static int WriteCount { get; private set; }
@@ -158,13 +175,12 @@ public static partial class SaveLoad
             Failed(path, blocked, null);
             return;
         }
-        var copy = new T();
-        copy.Clone(t);
         written.Add(path);
         try
         {
+            // Encoded here, before the call returns: the bytes are the copy the disk writer keeps.
             // Not yet on the disk when the disk is slow: the result is collected when it comes.
-            if (SafeFile.Replace(path, Encode(copy))) Succeeded(path);
+            if (SafeFile.Replace(path, Encode(t))) Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -218,5 +234,6 @@ public static partial class SaveLoad
         latestProblem = DiskProblem.None;
         keptInPlace.Clear();
         written.Clear();
+        paths = default;
     }
 }
