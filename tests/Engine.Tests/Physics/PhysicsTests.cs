@@ -198,19 +198,28 @@ public class PhysicsTests : RuntimeTestBase
         Assert.Equal(new[] { "tenter zone", "texit zone" }, boxListener.log);
     }
 
-    [Fact]
-    public void AStrikeTriggerSwitchedOffAndOnReportsOnlyWhileOnAndCostsNothing()
+    // On a floor, a heavy target that counts trigger enters, and above it a kinematic fist carrying a
+    // strike trigger that reaches the target from a height of 0.6.
+    static (Rigidbody fist, SphereCollider trigger, TriggerCounter enters) FistOverTarget(float fistHeight)
     {
-        // A fist carries a trigger that attacks switch on and off many times a fight.
         Floor();
         var target = Box(new Vector3(0, 0.25f, 0), 50f);
         var enters = target.GameObject.AddComponent<TriggerCounter>();
-        var fist = Box(new Vector3(0, 1.5f, 0));
+        var fist = Box(new Vector3(0, fistHeight, 0));
         fist.isKinematic = true;
         var strike = new GameObject("strike");
         strike.Transform.SetParent(fist.Transform, false);
         var trigger = strike.AddComponent<SphereCollider>();
         trigger.Radius = 0.6f; trigger.IsTrigger = true;
+        return (fist, trigger, enters);
+    }
+
+    [Fact]
+    public void AStrikeTriggerSwitchedOffAndOnReportsOnlyWhileOnAndCostsNothing()
+    {
+        // A fist carries a trigger that attacks switch on and off many times a fight.
+        var (fist, trigger, enters) = FistOverTarget(1.5f);
+        var strike = trigger.GameObject;
         trigger.Enabled = false;
         Tick(5);
 
@@ -243,15 +252,7 @@ public class PhysicsTests : RuntimeTestBase
     [Fact]
     public void ASwitchedOffTriggerIsNotFollowedAndReportsWhereItIsWhenSwitchedBackOn()
     {
-        Floor();
-        var target = Box(new Vector3(0, 0.25f, 0), 50f);
-        var enters = target.GameObject.AddComponent<TriggerCounter>();
-        var fist = Box(new Vector3(0, 0.6f, 0));
-        fist.isKinematic = true;
-        var strike = new GameObject("strike");
-        strike.Transform.SetParent(fist.Transform, false);
-        var trigger = strike.AddComponent<SphereCollider>();
-        trigger.Radius = 0.6f; trigger.IsTrigger = true;
+        var (fist, trigger, enters) = FistOverTarget(0.6f);
         Tick(2);
         Assert.Equal(1, enters.count);
         var tree = PhysicsSystem.Instance.Worlds[0].world.DynamicTree;
