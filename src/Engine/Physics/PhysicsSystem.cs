@@ -151,6 +151,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         world.SolveMode = SolveMode.Deterministic;
         world.DynamicTree.Filter = KeepsPair;
         PairTable.Shrink(world);
+        JitterSizing.Prepare(world);
     }
 
     internal bool IsEmpty => bodies.Count == 0 && statics.Count == 0;
