@@ -171,4 +171,30 @@ public class LifecycleTests : RuntimeTestBase
         Assert.Contains("b.Update", Calls);
         Assert.Contains(cap.Errors, e => e.Message.Contains("boom"));
     }
+
+    [Fact]
+    public void AWideScreenSwitchedOnForTheFirstTimeAllocatesNothingToWalkIt()
+    {
+        // A shop: rows of entries, switched on the first time in a menu. Another, narrower
+        // screen has been shown and hidden before, as menus are.
+        static GameObject Screen(int rows, int perRow)
+        {
+            var root = new GameObject("screen");
+            root.SetActive(false);
+            for (int r = 0; r < rows; r++)
+            {
+                var row = new GameObject("row");
+                row.Transform.SetParent(root.Transform, false);
+                for (int i = 0; i < perRow; i++) new GameObject("entry").Transform.SetParent(row.Transform, false);
+            }
+            return root;
+        }
+        var earlier = Screen(2, 3);
+        earlier.SetActive(true);
+        earlier.SetActive(false);
+        var shop = Screen(40, 50);
+        Assert.Equal(0, Allocations.During(() => shop.SetActive(true)));
+        Assert.True(shop.Transform.GetChild(39).GetChild(49).GameObject.ActiveInHierarchy);
+        Assert.Equal(0, Allocations.During(() => { shop.SetActive(false); shop.SetActive(true); }));
+    }
 }

@@ -16,7 +16,8 @@ public sealed partial class PlayerBot : EngineSystem
 {
     public override int Order => 2000;
 
-    readonly Queue<(Vector2 pos, bool held, string? text, Key key)> steps = new();
+    // Room for the longest swipe: steps are queued every fight, and a grown queue is garbage.
+    readonly Queue<(Vector2 pos, bool held, string? text, Key key)> steps = new(64);
     readonly string nickname;
     Vector2 lastPos;
     float wait;
@@ -126,8 +127,9 @@ public sealed partial class PlayerBot : EngineSystem
     /// <summary>Opens a shop whose tab shows a badge, buys the first affordable entry and equips weapons.</summary>
     bool TryShop(GameUI ui)
     {
-        foreach (var (badge, tab, panelName) in new[] { (ui.weaponsNotification, "WeaponsTab", "WeaponsShop"), (ui.movesNotification, "MovesTab", "MovesShop") })
+        for (int shop = 0; shop < 2; shop++)
         {
+            var (badge, tab, panelName) = shop == 0 ? (ui.weaponsNotification, "WeaponsTab", "WeaponsShop") : (ui.movesNotification, "MovesTab", "MovesShop");
             if (!Shown(badge)) continue;
             var tabButton = Find<Button>(ui.preScreen, tab);
             var panel = ui.preScreen!.Transform.Find(panelName)?.GameObject;
@@ -142,12 +144,14 @@ public sealed partial class PlayerBot : EngineSystem
     }
 
     (GameObject panel, Button tab)? pendingShop;
+    readonly List<BuyableButton> shopItems = new(16);
 
     public override void FrameStart()
     {
         if (pendingShop is not { } p || steps.Count > 0 || !Shown(p.panel)) return;
         pendingShop = null;
-        var items = p.panel.GetComponentsInChildren<BuyableButton>();
+        var items = shopItems;
+        p.panel.GetComponentsInChildren(items);
         foreach (var item in items)
         {
             if (!Shown(item.notification)) continue;

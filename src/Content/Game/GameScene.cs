@@ -56,6 +56,8 @@ public static class GameScene
         levelGo.SetActive(true);
         // One kept copy of every effect, so that no hit of a fight makes the first of its kind.
         EffectSpawner.Prepare(DataBase.Effects);
+        // The runtime's table of type-check answers grows to its bound here, not in a fight.
+        TypeCheckCache.Fill([typeof(Runtime).Assembly, typeof(GameController).Assembly, typeof(GameScene).Assembly]);
     }
 
 }

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Engine;
 
 /// <summary>
@@ -89,20 +87,10 @@ internal static class Lifecycle
     }
 
     // Callbacks may add or remove components and children while a list is walked, so the walk
-    // goes over a copy; the copies are pooled, so switching objects on and off allocates nothing.
-    static T[] Snapshot<T>(List<T> list, out int count)
-    {
-        count = list.Count;
-        var copy = ArrayPool<T>.Shared.Rent(Math.Max(1, count));
-        list.CopyTo(copy);
-        return copy;
-    }
+    // goes over a copy; the copies are kept, so switching objects on and off allocates nothing.
+    static T[] Snapshot<T>(List<T> list, out int count) => WalkCopies<T>.Take(list, out count);
 
-    static void Release<T>(T[] copy, int count)
-    {
-        Array.Clear(copy, 0, count);
-        ArrayPool<T>.Shared.Return(copy);
-    }
+    static void Release<T>(T[] copy, int count) => WalkCopies<T>.Release(copy, count);
 
     internal static void Awake(Behaviour b)
     {

@@ -66,8 +66,13 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
         // A saved weapon outside the catalogue leaves the fighter with the starter weapon.
         weapon ??= DataBase.GetWeapon(0);
         if (weapon != null) InitWeapon(weapon);
-        // Faces load with the fighter, not at the first strike or hit of a fight.
-        if (face != null) foreach (var e in Emotions) GetEmotion(e);
+        // Faces load with the fighter, not at the first strike or hit of a fight, and so does the
+        // fighter's own copy of the face material they are shown on.
+        if (face != null)
+        {
+            foreach (var e in Emotions) GetEmotion(e);
+            _ = face.Material;
+        }
     }
 
     static readonly string[] Emotions = { "happy", "struggle", "pokerFace", "wasted" };
