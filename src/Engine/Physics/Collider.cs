@@ -47,10 +47,13 @@ public abstract class Collider : Behaviour
     /// <summary>Whether <paramref name="made"/>, made by <see cref="CreateShape"/>, has the size it would be given now.</summary>
     internal abstract bool Fits(RigidBodyShape made, Vector3 scale);
 
+    /// <summary>Gives <paramref name="made"/>, free of any body, the size it would be made with now; false when it is of another form.</summary>
+    internal abstract bool Refit(RigidBodyShape made, Vector3 scale);
+
     /// <summary>The shape for a rebuild of its body: the one made before while it fits and is free, else a new one.</summary>
     internal RigidBodyShape ShapeFor(Vector3 scale)
     {
-        if (ShapeIds.Available && built is { RigidBody: null } made && placed?.RigidBody is null && Fits(made, scale))
+        if (ShapeIds.Available && built is { RigidBody: null } made && placed?.RigidBody is null && (Fits(made, scale) || Refit(made, scale)))
         {
             if (made is TransformedShape turned) ShapeIds.Renew(turned.OriginalShape);
             ShapeIds.Renew(made);
@@ -65,7 +68,9 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal void MakeShapeAhead(Vector3 scale)
     {
-        if (!ShapeIds.Available || built != null && Fits(built, scale)) return;
+        if (!ShapeIds.Available) return;
+        // A weapon changed in the shop resizes the shape made for the last one.
+        if (built is { RigidBody: null } made && placed?.RigidBody is null && (Fits(made, scale) || Refit(made, scale))) return;
         ulong mark = ShapeIds.Mark();
         built = CreateShape(scale);
         // And the wrapper that will place it off its body's centre; a rebuild sets where.
@@ -84,6 +89,17 @@ public abstract class Collider : Behaviour
     {
         live = true;
         PhysicsSystem.Instance.AddCollider(this);
+        // A contact asks every behaviour beside the collider and beside its body which contact
+        // callbacks its type has, found by reflection once per type: found as the collider comes
+        // alive (a fighter being built), not at the first contact of that type mid-fight.
+        FindContactCallbacks(GameObject);
+        if (owner != null && owner.GameObject != GameObject) FindContactCallbacks(owner.GameObject);
+    }
+
+    static void FindContactCallbacks(GameObject go)
+    {
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.GetComponentAt(i) is Behaviour b) _ = b.ContactCallbacks;
     }
 
     protected override void OnDisable()
@@ -142,6 +158,13 @@ public sealed class BoxCollider : Collider
 
     internal override bool Fits(RigidBodyShape made, Vector3 scale) => made is ColliderBoxShape b && V(b.Size) == Extents(scale);
 
+    internal override bool Refit(RigidBodyShape made, Vector3 scale)
+    {
+        if (made is not ColliderBoxShape b) return false;
+        b.Size = J(Extents(scale));
+        return true;
+    }
+
     Vector3 Extents(Vector3 scale)
     {
         var s = Abs(size * scale);
@@ -162,6 +185,13 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderSphereShape(this, ScaledRadius(scale));
 
     internal override bool Fits(RigidBodyShape made, Vector3 scale) => made is ColliderSphereShape s && s.Radius == ScaledRadius(scale);
+
+    internal override bool Refit(RigidBodyShape made, Vector3 scale)
+    {
+        if (made is not ColliderSphereShape s) return false;
+        s.Radius = ScaledRadius(scale);
+        return true;
+    }
 
     float ScaledRadius(Vector3 scale)
     {
@@ -210,6 +240,16 @@ public sealed class CapsuleCollider : Collider
         var cap = direction == 1 ? made as ColliderCapsuleShape
             : made is ColliderTransformedShape t && t.Transformation == Turn() ? t.OriginalShape as ColliderCapsuleShape : null;
         return cap != null && cap.Radius == r && cap.Length == len;
+    }
+
+    internal override bool Refit(RigidBodyShape made, Vector3 scale)
+    {
+        // A capsule turned onto another axis is made anew: its wrapper keeps what it wraps.
+        if (direction != 1 || made is not ColliderCapsuleShape cap) return false;
+        var (r, len) = Dimensions(scale);
+        cap.Radius = r;
+        cap.Length = len;
+        return true;
     }
 
     (float radius, float length) Dimensions(Vector3 scale)

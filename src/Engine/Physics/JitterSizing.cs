@@ -18,6 +18,8 @@ internal static class JitterSizing
 {
     /// <summary>Contacts one body holds at once: a limb touches the floor, a limb or two and a blade.</summary>
     internal const int Contacts = 8;
+    /// <summary>Contacts a static body holds at once: the floor carries both fighters, their weapons and a dummy.</summary>
+    internal const int StaticContacts = 64;
     /// <summary>Bodies it touches or is jointed to: a chest has its neighbours, the floor and an opponent.</summary>
     internal const int Connections = 16;
     /// <summary>Bodies in one island: two fighters locked together with their weapons.</summary>
@@ -83,10 +85,10 @@ internal static class JitterSizing
     }
 
     /// <summary>Gives a new body's sets the room it will need; false when Jitter no longer has them.</summary>
-    internal static bool Prepare(RigidBody body)
+    internal static bool Prepare(RigidBody body, bool isStatic)
     {
         if (!available) return false;
-        ContactsOf(body).EnsureCapacity(Contacts);
+        ContactsOf(body).EnsureCapacity(isStatic ? StaticContacts : Contacts);
         var connections = ConnectionsOf(body);
         if (connections.Capacity < Connections) connections.Capacity = Connections;
         // Islands are pooled by the world: each one is sized once and keeps its room.

@@ -34,7 +34,7 @@ internal sealed class PhysicsBody
         this.staticCollider = staticCollider;
         transform = rb != null ? rb.Transform : staticCollider!.Transform;
         body = world.world.CreateRigidBody();
-        JitterSizing.Prepare(body);
+        JitterSizing.Prepare(body, isStatic: rb == null);
         body.Tag = this;
         body.Damping = (0f, 0f); // drag is ours and depends on the step length
         for (var t = transform.Parent; t != null; t = t.Parent) depth++;

@@ -363,11 +363,18 @@ public class PhysicsTests : RuntimeTestBase
             edge.Enabled = false;
             weapon.SetActive(true);
             Tick(3);
-            // The fighter gives its blade the chosen weapon's size once built, while it is off.
-            if (edge is BoxCollider box) box.Size = new Vector3(0.05f, 0.8f, 0.1f);
-            else if (edge is SphereCollider sphere) sphere.Radius = 0.1f;
-            else { var c = (CapsuleCollider)edge; c.Radius = 0.04f; c.Height = 0.8f; c.Direction = blade == 2 ? 1 : 0; }
-            edge.Center = new Vector3(0, 0.4f, 0);
+            // The fighter gives its blade the chosen weapon's size once built, while it is off, and
+            // again when another weapon is chosen in the shop.
+            void Size(float length)
+            {
+                if (edge is BoxCollider box) box.Size = new Vector3(0.05f, length, 0.1f);
+                else if (edge is SphereCollider sphere) sphere.Radius = length / 8f;
+                else { var c = (CapsuleCollider)edge; c.Radius = 0.04f; c.Height = length; c.Direction = blade == 2 ? 1 : 0; }
+                edge.Center = new Vector3(0, length / 2f, 0);
+            }
+            Size(0.6f);
+            long resized = Allocations.During(() => Size(0.8f));
+            if (fight > 2 && blade != 3) Assert.Equal(0, resized);   // a turned capsule is made anew
             long bytes = Allocations.During(() =>
             {
                 edge.Enabled = true; Tick(2);
@@ -482,6 +489,43 @@ public class PhysicsTests : RuntimeTestBase
             foreach (var rb in stack) EngineObject.Destroy(rb.GameObject);
             Tick(2);
         }
+    }
+
+    sealed class FirstRoundListener : Behaviour
+    {
+        public int enters;
+        protected override void OnCollisionEnter(Collision c) => enters++;
+    }
+
+    sealed class LaterRoundListener : Behaviour
+    {
+        public int enters;
+        protected override void OnCollisionEnter(Collision c) => enters++;
+    }
+
+    [Fact]
+    public void TheFirstContactOfABehaviourTypeNeverTouchedBeforeMakesNoGarbage()
+    {
+        // A body that only comes into play late in a run (a training dummy) lands for the first time.
+        Floor();
+        var first = Box(new Vector3(0, 0.3f, 0));
+        var heard = first.GameObject.AddComponent<FirstRoundListener>();
+        Tick(30);
+        Assert.Equal(1, heard.enters);
+        EngineObject.Destroy(first.GameObject);
+        Tick(2);
+
+        // Spawned as a built object is: made whole, then switched on.
+        var later = new GameObject("later");
+        later.SetActive(false);
+        later.Transform.Position = new Vector3(0, 0.3f, 0);
+        later.AddComponent<Rigidbody>();
+        later.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var listener = later.AddComponent<LaterRoundListener>();
+        later.SetActive(true);
+        Tick(3);
+        Assert.Equal(0, Allocations.During(() => Tick(30)));
+        Assert.Equal(1, listener.enters);
     }
 
     [Fact]

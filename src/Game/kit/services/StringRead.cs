@@ -21,7 +21,11 @@ public class StringRead : Behaviour
     public string prefix = "";
     public string postfix = "";
 
-    Action<string>? textProperty;
+    // Where the text goes, found at start: a text sink, or else a writable "text" property. Kept
+    // as they are rather than in a closure: screens are shown for the first time in menus.
+    ITextSink? sink;
+    object? propertyOwner;
+    PropertyInfo? textProperty;
     LanguageManager.OnReload? reload;   // made once: a text subscribes each time its screen is shown
 
     protected override void OnEnable()
@@ -34,25 +38,25 @@ public class StringRead : Behaviour
 
     protected override void Start()
     {
-        textProperty = FindTextProperty();
+        FindTextTarget();
         Reload();
     }
 
-    Action<string>? FindTextProperty()
+    void FindTextTarget()
     {
         object? t = target;
         if (t == null) t = GameObject.GetComponent<ITextSink>();
-        if (t == null) return null;
-        if (t is ITextSink sink) return s => sink.Text = s;
+        if (t == null) return;
+        if (t is ITextSink s) { sink = s; return; }
         var prop = t.GetType().GetProperty("text", BindingFlags.Public | BindingFlags.Instance);
-        if (prop == null || prop.PropertyType != typeof(string) || !prop.CanWrite) return null;
-        return s => prop.SetValue(t, s);
+        if (prop == null || prop.PropertyType != typeof(string) || !prop.CanWrite) return;
+        (propertyOwner, textProperty) = (t, prop);
     }
 
     public void Reload()
     {
-        if (textProperty == null) return;
-        textProperty(Made());
+        if (sink != null) sink.Text = Made();
+        else if (textProperty != null) textProperty.SetValue(propertyOwner, Made());
     }
 
     // What the text was last made from: shown again with nothing changed, the same string is set again.
