@@ -55,14 +55,14 @@ public class DuelTests
         foreach (var phase in new[] { "fight", "menu", "transition", "compiling" }) counted += phases.GetProperty(phase).GetProperty("frames").GetInt64();
         Assert.Equal(rep.GetProperty("frames").GetInt64() - 1800, counted);
         Assert.True(phases.GetProperty("fight").GetProperty("frames").GetInt64() > 6000);
-        // What is left is each new fighter's first contacts and shapes in the physics library, and
-        // the runtime's own one-off growth (its cast table, up to 98 KB) or a background collection
-        // of the report landing in a counted frame: the bounds leave room for those, not for garbage
-        // made every frame.
+        // Fights and menus make no garbage. The bounds leave room for one thing only: the runtime
+        // growing its table of type-check answers (98 KB at most) in a counted frame, about 7 bytes
+        // over this run's fight frames and 37 over its menu frames. The game scene grows that
+        // table to its bound as it loads, so it should not happen.
         long fightBytes = phases.GetProperty("fight").GetProperty("bytesPerFrame").GetInt64();
-        Assert.True(fightBytes < 24, $"{fightBytes} bytes a fight frame");
+        Assert.True(fightBytes < 8, $"{fightBytes} bytes a fight frame");
         long menuBytes = phases.GetProperty("menu").GetProperty("bytesPerFrame").GetInt64();
-        Assert.True(menuBytes < 100, $"{menuBytes} bytes a menu frame");
+        Assert.True(menuBytes < 40, $"{menuBytes} bytes a menu frame");
 
         var events = ReadEvents(dir);
         var finishes = events.Where(e => e.Name == "level_finish").ToList();
