@@ -154,6 +154,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         world.DynamicTree.EnableAutomaticOptimization = false;
         world.DynamicTree.Filter = KeepsPair;
         PairTable.Shrink(world);
+        JitterSizing.Prepare(world);
     }
 
     internal bool IsEmpty => bodies.Count == 0 && statics.Count == 0;
