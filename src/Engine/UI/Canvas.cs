@@ -57,7 +57,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var rt = GameObject.GetComponent<RectTransform>();
+            var rt = GameObject.Rect;
             return rt ?? GameObject.AddComponent<RectTransform>();
         }
     }
@@ -106,7 +106,7 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var p = Transform.Parent; p != null; p = p.Parent)
-                if (p.GameObject.GetComponent<Canvas>() is { } c && c.Enabled) return true;
+                if (p.GameObject.CanvasHere is { } c && c.Enabled) return true;
             return false;
         }
     }
@@ -148,7 +148,7 @@ public sealed class Canvas : Behaviour
         for (int i = 0; i < t.ChildCount; i++)
         {
             var c = t.GetChild(i);
-            var cr = c.GameObject.GetComponent<RectTransform>();
+            var cr = c.GameObject.Rect;
             cr?.Reanchor(rect, size);
             Reanchor(c, cr, cr == null ? default : cr.SizeIn(rect, size));
         }
@@ -159,7 +159,7 @@ public sealed class Canvas : Behaviour
     {
         Canvas? found = null;
         for (var p = t; p != null; p = p.Parent)
-            if (p.GameObject.GetComponent<Canvas>() is { } c && c.Enabled) found = c;
+            if (p.GameObject.CanvasHere is { } c && c.Enabled) found = c;
         return found;
     }
 }

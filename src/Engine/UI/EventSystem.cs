@@ -112,7 +112,7 @@ public sealed class EventSystem : EngineSystem
 
     static void CollectShown(Transform t, List<Graphic> into)
     {
-        var g = t.GameObject.GetComponent<Graphic>();
+        var g = t.GameObject.GraphicHere;
         if (g != null && g.IsActiveAndEnabled) into.Add(g);
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -143,7 +143,7 @@ public sealed class EventSystem : EngineSystem
             var c = t.GetChild(i);
             if (ShownUnderShownParent(c.GameObject) && TopmostHit(c, screenPoint) is { } hit) return hit;
         }
-        var g = t.GameObject.GetComponent<Graphic>();
+        var g = t.GameObject.GraphicHere;
         return g != null && g.IsActiveAndEnabled && g.raycastTarget && g.Raycast(screenPoint) ? g : null;
     }
 

@@ -42,7 +42,7 @@ public sealed class RectTransform : Component
         get
         {
             var p = Transform.Parent;
-            return p == null ? null : p.GameObject.GetComponent<RectTransform>();
+            return p?.GameObject.Rect;
         }
     }
 
