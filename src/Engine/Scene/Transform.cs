@@ -148,6 +148,22 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// <see cref="SetLocalPositionAndRotation"/> for a writer of every bone every frame: a pose the
+    /// transform already holds, bit for bit, leaves it and its children unmarked.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation);
+        if (Same(localPosition.X, position.X) && Same(localPosition.Y, position.Y) && Same(localPosition.Z, position.Z)
+            && Same(localRotation.X, q.X) && Same(localRotation.Y, q.Y) && Same(localRotation.Z, q.Z) && Same(localRotation.W, q.W)) return;
+        localPosition = position;
+        localRotation = q;
+        MarkDirty();
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 p)

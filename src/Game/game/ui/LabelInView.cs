@@ -34,7 +34,8 @@ public class LabelInView : Behaviour
 
         public Vector2 Of(Text t, float pixelScale)
         {
-            if (!ReferenceEquals(text, t.text) || scale != pixelScale)
+            // By content: a title written anew each frame is still the same words.
+            if (!string.Equals(text, t.text, StringComparison.Ordinal) || scale != pixelScale)
             {
                 text = t.text;
                 scale = pixelScale;
