@@ -47,6 +47,59 @@ public class ComponentChangeTests : UiTestBase
         Assert.DoesNotContain("click", missed.events);
     }
 
+    public enum Move { Itself, ItsParent, ParentScaled, ParentResized, Window }
+
+    [Theory]
+    [InlineData(Move.Itself)]
+    [InlineData(Move.ItsParent)]
+    [InlineData(Move.ParentScaled)]
+    [InlineData(Move.ParentResized)]
+    [InlineData(Move.Window)]
+    public void ATargetThatMovedAfterThePointerTestedItIsHitWhereItIsNow(Move move)
+    {
+        // The target sits in the panel's top right corner; every move takes it off the old spot.
+        var c = MakeCanvas();
+        var panel = Element(c.Transform, "Panel", Vector2.Zero, new Vector2(400, 400));
+        var target = Widget<Recorder>(panel.Transform, "Target", new Vector2(-50, -50), new Vector2(100, 100));
+        target.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-50, -50), new Vector2(100, 100));
+        Pointer(Px(150, 150), false, 3);
+        Click(Px(150, 150));
+        Assert.Single(target.events, "click");
+
+        switch (move)
+        {
+            case Move.Itself: target.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-250, -50); break;
+            case Move.ItsParent: panel.anchoredPosition = new Vector2(-200, 0); break;
+            case Move.ParentScaled: panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f); break;
+            case Move.ParentResized: panel.sizeDelta = new Vector2(200, 400); break;
+            case Move.Window: Camera.ScreenSize = new Vector2(960, 540); break;
+        }
+        Tick();
+        target.events.Clear();
+        Click(Px(150, 150));
+        Assert.DoesNotContain("click", target.events);
+
+        Click(target.GetComponent<RectTransform>()!.WorldCenter);
+        Assert.Contains("click", target.events);
+    }
+
+    [Theory]
+    [InlineData(-845, 0, true)]     // just inside the inner panel's left edge
+    [InlineData(-855, 0, false)]    // just outside it, still inside the outer one
+    [InlineData(0, 425, true)]
+    [InlineData(0, 435, false)]
+    public void AStretchedTargetTakesThePointerOverItsWholeRectangle(float x, float y, bool hit)
+    {
+        // Its size comes from the canvas through two stretched panels: 1920 - 2 * 100 - 2 * 10 wide.
+        var c = MakeCanvas();
+        var outer = Element(c.Transform, "Outer", Vector2.Zero, Vector2.Zero).Stretch(100, 100, 100, 100);
+        var inner = Element(outer.Transform, "Inner", Vector2.Zero, Vector2.Zero).Stretch(10, 10, 10, 10);
+        inner.GameObject.AddComponent<Image>();
+        var target = inner.GameObject.AddComponent<Recorder>();
+        Click(Px(x, y));
+        Assert.Equal(hit, target.events.Contains("click"));
+    }
+
     [Fact]
     public void AChildLeavesAndRejoinsAColumnAsItsLayoutIgnoreComesAndGoes()
     {

@@ -73,10 +73,10 @@ public abstract class LayoutGroup : Behaviour
     /// (parent space, from the parent's centre). Along an axis the child's anchors stretch it,
     /// it is left where its anchors put it.
     /// </summary>
-    protected static void PlaceCentre(RectTransform child, Vector2 centre, Vector2 drawnSize)
+    protected static void PlaceCentre(RectTransform child, Vector2 centre, Vector2 drawnSize, in Parent parent)
     {
         bool keepX = Stretched(child, 0), keepY = Stretched(child, 1);
-        var pos = child.anchoredPosition;
+        var pos = child.AnchoredPositionIn(parent.Rect, parent.Size);
         if (!keepX)
         {
             child.anchorMin = new Vector2(0.5f, child.anchorMin.Y);
@@ -89,7 +89,7 @@ public abstract class LayoutGroup : Behaviour
             child.anchorMax = new Vector2(child.anchorMax.X, 0.5f);
             pos.Y = centre.Y + (child.pivot.Y - 0.5f) * drawnSize.Y;
         }
-        if (child.anchoredPosition != pos) child.anchoredPosition = pos;
+        if (child.AnchoredPositionIn(parent.Rect, parent.Size) != pos) child.SetAnchoredPositionIn(parent.Rect, parent.Size, pos);
     }
 
     /// <summary>Sets the size along the axes that are not stretched by the anchors.</summary>
