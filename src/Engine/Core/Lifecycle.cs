@@ -190,6 +190,7 @@ internal static class Lifecycle
             }
             c.destroyed = true;
         }
+        go.ComponentsChanged();
     }
 
     internal static void DestroyComponent(Component c)
@@ -208,6 +209,7 @@ internal static class Lifecycle
         }
         c.destroyed = true;
         go.components.Remove(c);
+        go.ComponentsChanged();
     }
 }
 
