@@ -191,6 +191,23 @@ public class RosterTests : DuelTestBase
     }
 
     [Fact]
+    public void ANewActorsFirstFaceChangeCostsNothing()
+    {
+        // Fighters are new every fight; the faces, and another fighter's face changes, came before.
+        var earlier = FaceActor(out _);
+        earlier.Emote(0.2f, "A");
+        Tick(8, 0.05f);
+        var fresh = FaceActor(out var mat);
+        Tick(1, 0.05f);   // come in, as a spawned fighter does before it fights
+        Assert.Equal(0, Allocations.During(() =>
+        {
+            fresh.Emote(0.2f, "A");
+            Tick(2, 0.05f);
+        }));
+        Assert.Equal("A", Shown(mat));
+    }
+
+    [Fact]
     public void AMissingEmotionClearsTheFaceAndIsLookedUpAgain()
     {
         var a = FaceActor(out var mat);

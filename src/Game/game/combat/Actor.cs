@@ -66,6 +66,8 @@ public class Actor : Behaviour, IFighter, ICharacterOwner
     {
         hp = MaxHP;
         actors.Add(this);
+        // Made as the fighter comes in, not at its first strike mid-fight.
+        restFace ??= RestFace;
         Enable();
     }
 
@@ -110,6 +112,16 @@ public class Actor : Behaviour, IFighter, ICharacterOwner
         if (tex == null) return null;
         emotions[emotion] = tex;
         return tex;
+    }
+
+    protected override void Start() => PrepareFace();
+
+    // The fighter's own copy of its face material, with the slot its faces are set in, made as
+    // it comes in (showing the face it has) rather than at its first strike or hit.
+    void PrepareFace()
+    {
+        var m = face?.Material;
+        m?.SetTexture(Material.MainTexName, m.mainTexture);
     }
 
     protected void SetFace(string emotion) => face?.Material?.SetTexture(Material.MainTexName, GetEmotion(emotion));

@@ -58,6 +58,7 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
 
     protected override void Start()
     {
+        base.Start();
         if (versus) SetNickname(Versus.SideName(isPlayer ? Versus.Left : Versus.Right));
         else SetNickname(Player == this ? GameController.PlayerName ?? "" : Utils.RandomElement(Utils.BotNicknames));
         actionPos = Pos;
@@ -66,13 +67,9 @@ public partial class Swordsman : Actor, IAnimatorAnchorTarget
         // A saved weapon outside the catalogue leaves the fighter with the starter weapon.
         weapon ??= DataBase.GetWeapon(0);
         if (weapon != null) InitWeapon(weapon);
-        // Faces load with the fighter, not at the first strike or hit of a fight, and so does the
-        // fighter's own copy of the face material they are shown on.
-        if (face != null)
-        {
-            foreach (var e in Emotions) GetEmotion(e);
-            _ = face.Material;
-        }
+        disableColliders ??= DisableColliders;
+        // Faces load with the fighter, not at the first strike or hit of a fight.
+        if (face != null) foreach (var e in Emotions) GetEmotion(e);
     }
 
     static readonly string[] Emotions = { "happy", "struggle", "pokerFace", "wasted" };
