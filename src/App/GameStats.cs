@@ -28,6 +28,9 @@ public static class GameStats
     {
         if (attached) return;
         attached = true;
+        // The counters are there from the start: the first purchase or replay comes in a menu, and
+        // a new name in the table can grow it there.
+        foreach (var counter in new[] { "fights.versus", "fights.won", "fights.lost", "replays", "coins.gained", "coins.spent" }) Stats.Add(counter, 0);
         GameController.onGameStateChanged += s =>
         {
             StateChanges++;

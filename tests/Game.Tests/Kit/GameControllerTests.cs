@@ -92,6 +92,25 @@ public class GameControllerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void SavesInQuickSuccessionOnABusyDiskMakeNoGarbageOnceWarm()
+    {
+        SafeFile.WriteWait = TimeSpan.Zero; // a host that keeps frames smooth: saves do not wait for the disk
+        void Spree(int saves)
+        {
+            using var stall = DiskFaults.Stall(path => path == SaveLoad.ProgressPath);
+            GameController.CoinsAdd(1);   // held on its way to the disk
+            // A purchase saves twice at once (the entry, then the coins), and more follow meanwhile.
+            long bytes = Allocations.During(() => { for (int i = 0; i < saves; i++) GameController.CoinsAdd(1); });
+            stall.Release();
+            Assert.True(SafeFile.WaitForDisk(Timeout.InfiniteTimeSpan));
+            if (saves > 3) Assert.Equal(0, bytes);
+        }
+        Spree(3);
+        Spree(6);
+        Assert.Equal(11, SaveLoad.Decode<GameController.ProgressData>(File.ReadAllBytes(SaveLoad.ProgressPath)).Coins);
+    }
+
+    [Fact]
     public void ASaveWhileTheLastOneIsStillBeingWrittenLeavesItsBytesAlone()
     {
         SafeFile.WriteWait = TimeSpan.Zero; // a busy disk: saves do not wait for it

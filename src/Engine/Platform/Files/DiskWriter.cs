@@ -13,6 +13,7 @@ internal static class DiskWriter
     sealed class FileState
     {
         public byte[]? waiting;             // the newest bytes not yet taken by the writer
+        public byte[]? writing;             // the bytes the writer took and is writing
         public long requested, completed;   // write numbers: asked for, and on the disk (or failed)
         public long reported;               // the last completed write whose result a caller has seen
         public Exception? failure;          // of the last completed write
@@ -53,10 +54,10 @@ internal static class DiskWriter
         }
     }
 
-    /// <summary>Whether bytes handed over for the file are still waiting or being written.</summary>
-    public static bool Pending(string path)
+    /// <summary>Whether <paramref name="bytes"/>, handed over for the file, are still waiting or being written.</summary>
+    public static bool Holds(string path, byte[] bytes)
     {
-        lock (gate) return files.TryGetValue(path, out var s) && s.completed < s.requested;
+        lock (gate) return files.TryGetValue(path, out var s) && (ReferenceEquals(s.waiting, bytes) || ReferenceEquals(s.writing, bytes));
     }
 
     /// <summary>
@@ -136,6 +137,7 @@ internal static class DiskWriter
                 var s = files[path];
                 bytes = s.waiting!;
                 s.waiting = null;
+                s.writing = bytes;
                 number = s.requested;
             }
             Exception? failure = null;
@@ -144,6 +146,7 @@ internal static class DiskWriter
             lock (gate)
             {
                 var s = files[path];
+                s.writing = null;
                 s.completed = number;
                 s.failure = failure;
                 Monitor.PulseAll(gate);

@@ -49,10 +49,11 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// Whether a replace of the file is still waiting or being written: until it is done, the
-    /// bytes it was given are in use, and after it they may be filled again for the next one.
+    /// Whether bytes given to a replace of the file are still waiting or being written: until
+    /// then they are in use; after it (or once a newer replace took their place) they may be
+    /// filled again for the next one.
     /// </summary>
-    public static bool Replacing(string path) => DiskWriter.Pending(path);
+    public static bool Holds(string path, byte[] bytes) => DiskWriter.Holds(path, bytes);
 
     /// <summary>
     /// The result of a replace that finished after <see cref="Replace"/> returned, taken once:

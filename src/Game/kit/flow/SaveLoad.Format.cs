@@ -43,10 +43,10 @@ public static partial class SaveLoad
     static readonly MemoryStream encoded = new(512);
     static readonly BinaryWriter encoder = new(encoded, new UTF8Encoding(false), leaveOpen: true);
 
-    internal static byte[] Encode(ISaveable record) => Encode(record, null);
+    internal static byte[] Encode(ISaveable record) => Encoded(record).ToArray();
 
-    /// <summary>The record's bytes, in <paramref name="reuse"/> when it has just their length.</summary>
-    internal static byte[] Encode(ISaveable record, byte[]? reuse)
+    /// <summary>The record's bytes, in the kept stream: valid until the next encoding.</summary>
+    internal static ReadOnlySpan<byte> Encoded(ISaveable record)
     {
         encoded.SetLength(0);
         var w = encoder;
@@ -70,9 +70,7 @@ public static partial class SaveLoad
             w.Write((byte)RecordType.MessageEnd);
             w.Flush();
         }
-        if (reuse == null || reuse.Length != encoded.Length) return encoded.ToArray();
-        encoded.GetBuffer().AsSpan(0, reuse.Length).CopyTo(reuse);
-        return reuse;
+        return encoded.GetBuffer().AsSpan(0, (int)encoded.Length);
     }
 
     static void WriteClassHeader(BinaryWriter w, string className, string[] fields, byte[] binaryTypes, byte[] additionalInfos)

@@ -76,9 +76,32 @@ public static partial class SaveLoad
     // Files saved so far, whose writes may finish after their save returned (SafeFile.WriteWait).
     static readonly HashSet<string> written = new(StringComparer.Ordinal);
 
-    // The bytes last handed over for each file: a save follows every purchase and coin change,
-    // and once the disk writer is done with them the next save of the same length reuses them.
-    static readonly Dictionary<string, byte[]> lastBytes = new(StringComparer.Ordinal);
+    // The bytes last handed over for each file: a save follows every purchase and coin change
+    // (a purchase makes two at once), and bytes the disk writer is done with are filled again by
+    // the next save of the same length. The writer holds at most two arrays of a file (one being
+    // written, one waiting), so three kept ones always leave one free.
+    const int KeptBytes = 3;
+    static readonly Dictionary<string, byte[]?[]> lastBytes = new(StringComparer.Ordinal);
+
+    static byte[] EncodeFor(string path, ISaveable record)
+    {
+        var encoded = Encoded(record);
+        if (!lastBytes.TryGetValue(path, out var kept)) lastBytes[path] = kept = new byte[]?[KeptBytes];
+        int spare = 0;
+        for (int i = 0; i < kept.Length; i++)
+        {
+            if (kept[i] is not { } b) { spare = i; continue; }
+            if (SafeFile.Holds(path, b)) continue;
+            if (b.Length == encoded.Length)
+            {
+                encoded.CopyTo(b);
+                return b;
+            }
+            spare = i;
+        }
+        // The first save, or one of another length: new bytes, kept in a slot the writer does not hold.
+        return kept[spare] = encoded.ToArray();
+    }
 
     [RuntimeInitialize(StartupPhase.BeforeSceneLoad)]
     public static void Init()
@@ -184,10 +207,7 @@ public static partial class SaveLoad
         {
             // Encoded here, before the call returns: the bytes are the copy the disk writer keeps.
             // Not yet on the disk when the disk is slow: the result is collected when it comes.
-            lastBytes.TryGetValue(path, out var reuse);
-            var bytes = Encode(t, reuse != null && !SafeFile.Replacing(path) ? reuse : null);
-            lastBytes[path] = bytes;
-            if (SafeFile.Replace(path, bytes)) Succeeded(path);
+            if (SafeFile.Replace(path, EncodeFor(path, t))) Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
