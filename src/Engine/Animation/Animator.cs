@@ -139,7 +139,7 @@ public sealed class Animator : Behaviour
 
     AnimatorStateInfo Info(in Playback p)
     {
-        var s = bound!.States[p.state];
+        var s = bound!.StateList[p.state];
         return new AnimatorStateInfo(s.Name, p.time, s.Clip?.Length ?? 0f, StateSpeed(p.state), s.Clip?.Loop ?? false);
     }
 
@@ -207,7 +207,7 @@ public sealed class Animator : Behaviour
 
     bool ClipsUnchanged()
     {
-        var states = bound!.States;
+        var states = bound!.StateList;
         for (int i = 0; i < states.Count; i++)
             if ((states[i].Clip?.Version ?? -1) != clipVersions[i]) return false;
         return true;
@@ -295,7 +295,7 @@ public sealed class Animator : Behaviour
 
     float StateSpeed(int state)
     {
-        var s = bound!.States[state];
+        var s = bound!.StateList[state];
         float v = s.Speed * speed;
         if (s.SpeedParameter != null && SpeedParam(state, s.SpeedParameter) is int i and >= 0 && i < floats.Length) v *= floats[i];
         return float.IsFinite(v) && v > 0f ? v : 0f;
@@ -320,7 +320,7 @@ public sealed class Animator : Behaviour
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
 
         // 1. Triggers.
-        var trans = bound!.AnyStateTransitions;
+        var trans = bound!.TransitionList;
         for (int i = 0; i < trans.Count; i++)
         {
             var t = trans[i];
@@ -342,7 +342,7 @@ public sealed class Animator : Behaviour
         int guard = 0;
         while (overshoot >= 0f && guard++ < 4)
         {
-            var st = bound.States[cur.state];
+            var st = bound.StateList[cur.state];
             var exit = st.ExitState ?? bound.DefaultState;
             if (exit == null || exit == st) break;
             float curSpeed = StateSpeed(cur.state);
@@ -367,7 +367,7 @@ public sealed class Animator : Behaviour
     /// <summary>Moves a play on; fires its events unless silent. Returns clip seconds past the end of a non-looping clip, or -1.</summary>
     float Advance(ref Playback p, float deltaTime)
     {
-        var clip = bound!.States[p.state].Clip;
+        var clip = bound!.StateList[p.state].Clip;
         if (clip == null) return deltaTime * StateSpeed(p.state); // an empty state ends at once
         float len = clip.Length;
         float step = deltaTime * StateSpeed(p.state);
@@ -446,7 +446,7 @@ public sealed class Animator : Behaviour
     {
         Array.Copy(restRot, rot, rot.Length);
         Array.Copy(restPos, pos, pos.Length);
-        var clip = bound!.States[p.state].Clip;
+        var clip = bound!.StateList[p.state].Clip;
         if (clip == null) return;
         var rt = clip.RotationTracks; var rm = rotMap[p.state];
         for (int i = 0; i < rm.Length; i++)
