@@ -22,12 +22,9 @@ public static class ContentRegistry
     {
         if (done) return;
         done = true;
-        var methods = typeof(ContentRegistry).Assembly.GetTypes()
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(m => m.IsDefined(typeof(RegistersContentAttribute)) && m.GetParameters().Length == 0);
-        foreach (var m in methods)
+        foreach (var m in Engine.AttributedMethods.Find(typeof(ContentRegistry).Assembly, typeof(RegistersContentAttribute)))
         {
+            if (m.GetParameters().Length != 0) continue;
             try { m.Invoke(null, null); }
             catch (TargetInvocationException e) { Engine.Log.Exception(e.InnerException ?? e); }
         }

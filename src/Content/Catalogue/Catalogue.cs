@@ -64,12 +64,11 @@ public static class Catalogue
     {
         var mesh = Build(w.asset, w.blade, w.guard, w.handle, w.bladeColor, w.grip, w.guardColor, w.guardDepth, w.cup);
         var (_, max) = mesh.Bounds();
-        return new WeaponDefinition
+        var weapon = new WeaponDefinition
         {
             Name = w.asset,
             displayName = w.displayName,
             price = w.price,
-            icon = IconPainter.WeaponIcon(mesh),
             mesh = mesh,
             materials = Materials(w, w.asset, Color.White, Color.Black),
             // The player's steel is a little warmer and glows faintly blue, to tell the two apart.
@@ -80,6 +79,8 @@ public static class Catalogue
             range = w.range,
             damageMultiplier = w.damage,
         };
+        weapon.PaintIcon(() => IconPainter.WeaponIcon(mesh));
+        return weapon;
     }
 
     /// <summary>One per sub-mesh of the weapon: the blade's flats, its edges, the fittings.</summary>
@@ -91,12 +92,16 @@ public static class Catalogue
         new Material(tint, name + "_fittings") { smoothness = 0.45f, metallic = 0.35f, emission = glow },
     };
 
-    public static MoveDefinition MakeMove(MoveSpec m) => new()
+    public static MoveDefinition MakeMove(MoveSpec m)
     {
-        Name = m.asset,
-        displayName = m.displayName,
-        price = m.price,
-        move = m.move,
-        icon = IconPainter.MoveIcon(m.move),
-    };
+        var move = new MoveDefinition
+        {
+            Name = m.asset,
+            displayName = m.displayName,
+            price = m.price,
+            move = m.move,
+        };
+        move.PaintIcon(() => IconPainter.MoveIcon(m.move));
+        return move;
+    }
 }

@@ -15,5 +15,5 @@ public static class GameFonts
     };
 
     [RegistersContent]
-    static void Register() => FontLibrary.Load(Files);
+    static void Register() => FontLibrary.LoadInBackground(Files);
 }

@@ -32,23 +32,15 @@ internal static class StartupInitializers
     {
         found.Clear();
         foreach (var asm in assemblies.Distinct())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var m in AttributedMethods.Find(asm, typeof(RuntimeInitializeAttribute)))
+            {
+                if (m.GetParameters().Length != 0)
                 {
-                    var a = m.GetCustomAttribute<RuntimeInitializeAttribute>();
-                    if (a == null) continue;
-                    if (m.GetParameters().Length != 0)
-                    {
-                        Log.Error($"Start-up method {t.Name}.{m.Name} must take no arguments");
-                        continue;
-                    }
-                    found.Add((a.Phase, m));
+                    Log.Error($"Start-up method {m.DeclaringType!.Name}.{m.Name} must take no arguments");
+                    continue;
                 }
-        }
+                found.Add((m.GetCustomAttribute<RuntimeInitializeAttribute>()!.Phase, m));
+            }
     }
 
     internal static void Run(StartupPhase phase)

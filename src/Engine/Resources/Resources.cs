@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -180,11 +181,23 @@ public static class Json
     public static T? FromJson<T>(string json) where T : class
     {
         try { return JsonSerializer.Deserialize<T>(json, Options); }
-        catch (JsonException e)
-        {
-            Log.Error($"Cannot decode {typeof(T).Name} from JSON: {e.Message}");
-            return null;
-        }
+        catch (JsonException e) { return Refused<T>(e); }
+    }
+
+    /// <summary>
+    /// Decodes with a generated reader for <typeparamref name="T"/> (made with the same options):
+    /// no reflection over the type, which costs a start-up its first decode.
+    /// </summary>
+    public static T? FromJson<T>(string json, JsonTypeInfo<T> reader) where T : class
+    {
+        try { return JsonSerializer.Deserialize(json, reader); }
+        catch (JsonException e) { return Refused<T>(e); }
+    }
+
+    static T? Refused<T>(JsonException e) where T : class
+    {
+        Log.Error($"Cannot decode {typeof(T).Name} from JSON: {e.Message}");
+        return null;
     }
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);

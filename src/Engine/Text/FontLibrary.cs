@@ -42,7 +42,13 @@ public static class FontLibrary
     static readonly List<FontFace> faces = new();
     static readonly HashSet<string> loadedFiles = new(StringComparer.Ordinal);
 
-    public static IReadOnlyList<FontFace> Faces => faces;
+    public static IReadOnlyList<FontFace> Faces
+    {
+        get { FinishLoading(); return faces; }
+    }
+
+    static readonly object loadingGate = new();
+    static Task? loading;
 
     /// <summary>Files looked for under the content root when text is drawn before any font was loaded.</summary>
     public static string DefaultFolder { get; set; } = "Fonts";
@@ -52,6 +58,41 @@ public static class FontLibrary
     /// under <see cref="Resources.ContentRoot"/>. Files already loaded are skipped.
     /// </summary>
     public static void Load(IEnumerable<string> files)
+    {
+        FinishLoading();
+        LoadNow(files);
+    }
+
+    /// <summary>
+    /// <see cref="Load"/> on a worker thread: opening the files (the CJK one is large) overlaps the
+    /// rest of start-up. The first use of the faces, or the next load, waits for it.
+    /// </summary>
+    public static void LoadInBackground(IEnumerable<string> files)
+    {
+        var list = files.ToArray();
+        lock (loadingGate)
+        {
+            var before = loading;
+            loading = Task.Run(() =>
+            {
+                before?.GetAwaiter().GetResult();
+                LoadNow(list);
+            });
+        }
+    }
+
+    static void FinishLoading()
+    {
+        lock (loadingGate)
+        {
+            if (loading == null) return;
+            var t = loading;
+            loading = null;
+            t.GetAwaiter().GetResult();
+        }
+    }
+
+    static void LoadNow(IEnumerable<string> files)
     {
         foreach (var f in files)
         {
@@ -84,6 +125,7 @@ public static class FontLibrary
 
     internal static void EnsureLoaded()
     {
+        FinishLoading();
         if (faces.Count > 0) return;
         LoadFolder(DefaultFolder);
         if (faces.Count == 0)

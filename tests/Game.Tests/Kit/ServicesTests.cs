@@ -38,6 +38,19 @@ public class ServicesTests : RuntimeTestBase
         Assert.Contains(log.Errors, e => e.Message == "Balance data is not initialized!");
     }
 
+    [Theory]
+    [InlineData("{ // tuned by hand\n}")]
+    [InlineData("{ \"retired\": 3, }")]
+    [InlineData("{ /* kept for later */ \"retired\": [1, 2], }")]
+    public void BalanceTextReadsWithTheGamesJsonHabits(string text)
+    {
+        Resources.Register("balance", new TextAsset("balance", text));
+        using var log = Log.Capture();
+        BalanceMaster.Init();
+        Assert.NotNull(BalanceMaster.data);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void RoutineHostIsCreatedOnceAndSurvivesSceneLoads()
     {

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Tarnwick.GameKit;
@@ -9,6 +11,11 @@ public class BalanceData
 {
     public static BalanceData GetDefaultData() => new();
 }
+
+/// <summary>The balance record's reader, generated at build time with the options of <see cref="Json.Options"/>.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip, WriteIndented = true)]
+[JsonSerializable(typeof(BalanceData))]
+internal sealed partial class BalanceJson : JsonSerializerContext { }
 
 /// <summary>The balance table, read at start-up from the JSON resource "balance".</summary>
 public static class BalanceMaster
@@ -27,7 +34,7 @@ public static class BalanceMaster
             return;
         }
         // Text that is not a balance record is reported by the decoder; the table stays uninitialised.
-        data = Json.FromJson<BalanceData>(file.Text);
+        data = Json.FromJson(file.Text, BalanceJson.Default.BalanceData);
         initialized = data != null;
     }
 

@@ -10,10 +10,19 @@ public abstract class Buyable : DBEntryScriptable
     public string displayName = "";
     public int price = 40;
     public Texture2D? icon;
+    Task<Texture2D>? painting;
 
     public string DisplayName => displayName;
     public int Price => price;
-    public Texture2D? Icon => icon;
+
+    /// <summary>The shop picture: the one set, else the one being painted (waited for when asked first).</summary>
+    public Texture2D? Icon => icon ??= painting?.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Paints the icon on a worker thread: start-up does not wait for pictures that only the shop
+    /// and the fight's buttons show, and headless runs never look at their pixels.
+    /// </summary>
+    public void PaintIcon(Func<Texture2D> paint) => painting = Task.Run(paint);
 }
 
 /// <summary>An attack move sold in the shop.</summary>
