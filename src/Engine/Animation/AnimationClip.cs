@@ -48,16 +48,34 @@ public sealed class AnimationClip
 
         public Vector4 Sample(float t)
         {
+            int key = 0;
+            return Sample(t, ref key);
+        }
+
+        /// <summary>
+        /// <see cref="Sample(float)"/> starting from the key found last time (<paramref name="key"/>),
+        /// for a caller sampling a clip as it plays: the span of keys holding a time is one span, so
+        /// the answer is the same whichever way it is found.
+        /// </summary>
+        public Vector4 Sample(float t, ref int key)
+        {
             int n = times.Length;
             if (n == 0) return default;
             if (n == 1 || t <= times[0]) return values[0];
             if (t >= times[n - 1]) return values[n - 1];
-            int lo = 0, hi = n - 1;
-            while (hi - lo > 1)
+            int lo = key;
+            if ((uint)lo >= (uint)(n - 1) || !(times[lo] <= t && t < times[lo + 1]))
             {
-                int mid = (lo + hi) >> 1;
-                if (times[mid] <= t) lo = mid; else hi = mid;
+                lo = 0;
+                int top = n - 1;
+                while (top - lo > 1)
+                {
+                    int mid = (lo + top) >> 1;
+                    if (times[mid] <= t) lo = mid; else top = mid;
+                }
+                key = lo;
             }
+            int hi = lo + 1;
             float h = times[hi] - times[lo];
             if (h <= 1e-7f) return values[hi];
             float s = (t - times[lo]) / h, s2 = s * s, s3 = s2 * s;

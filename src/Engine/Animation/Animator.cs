@@ -58,6 +58,8 @@ public sealed class Animator : Behaviour
     Quaternion[] restRot = Array.Empty<Quaternion>();
     Vector3[] restPos = Array.Empty<Vector3>();
     int[][] rotMap = Array.Empty<int[]>(), posMap = Array.Empty<int[]>();
+    // Per state and track, the key the last sample fell after: the next one usually does too.
+    int[][] rotKeys = Array.Empty<int[]>(), posKeys = Array.Empty<int[]>();
     int[] clipVersions = Array.Empty<int>();
     // Looked up by name at binding, not in every evaluation: each any-state transition's trigger,
     // and each state's speed parameter (for the name it had when looked up: it may be set later).
@@ -139,7 +141,7 @@ public sealed class Animator : Behaviour
 
     AnimatorStateInfo Info(in Playback p)
     {
-        var s = bound!.States[p.state];
+        var s = bound!.StateList[p.state];
         return new AnimatorStateInfo(s.Name, p.time, s.Clip?.Length ?? 0f, StateSpeed(p.state), s.Clip?.Loop ?? false);
     }
 
@@ -207,7 +209,7 @@ public sealed class Animator : Behaviour
 
     bool ClipsUnchanged()
     {
-        var states = bound!.States;
+        var states = bound!.StateList;
         for (int i = 0; i < states.Count; i++)
             if ((states[i].Clip?.Version ?? -1) != clipVersions[i]) return false;
         return true;
@@ -236,6 +238,7 @@ public sealed class Animator : Behaviour
 
         int n = c.States.Count;
         rotMap = new int[n][]; posMap = new int[n][]; clipVersions = new int[n];
+        rotKeys = new int[n][]; posKeys = new int[n][];
         speedNames = new string?[n]; speedParams = new int[n];
         transitionTriggers = c.AnyStateTransitions.Select(t => c.parameterIndex[t.Trigger]).ToArray();
         for (int s = 0; s < n; s++)
@@ -244,6 +247,8 @@ public sealed class Animator : Behaviour
             clipVersions[s] = clip?.Version ?? -1;
             rotMap[s] = clip == null ? Array.Empty<int>() : clip.RotationTracks.Select(t => BoneIndex(t.bone)).ToArray();
             posMap[s] = clip == null ? Array.Empty<int>() : clip.PositionTracks.Select(t => BoneIndex(t.bone)).ToArray();
+            rotKeys[s] = new int[rotMap[s].Length];
+            posKeys[s] = new int[posMap[s].Length];
         }
         // Humanoid bones are always posed (rest when no clip moves them), so IK never accumulates.
         foreach (var h in human)
@@ -295,7 +300,7 @@ public sealed class Animator : Behaviour
 
     float StateSpeed(int state)
     {
-        var s = bound!.States[state];
+        var s = bound!.StateList[state];
         float v = s.Speed * speed;
         if (s.SpeedParameter != null && SpeedParam(state, s.SpeedParameter) is int i and >= 0 && i < floats.Length) v *= floats[i];
         return float.IsFinite(v) && v > 0f ? v : 0f;
@@ -320,7 +325,7 @@ public sealed class Animator : Behaviour
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
 
         // 1. Triggers.
-        var trans = bound!.AnyStateTransitions;
+        var trans = bound!.TransitionList;
         for (int i = 0; i < trans.Count; i++)
         {
             var t = trans[i];
@@ -342,7 +347,7 @@ public sealed class Animator : Behaviour
         int guard = 0;
         while (overshoot >= 0f && guard++ < 4)
         {
-            var st = bound.States[cur.state];
+            var st = bound.StateList[cur.state];
             var exit = st.ExitState ?? bound.DefaultState;
             if (exit == null || exit == st) break;
             float curSpeed = StateSpeed(cur.state);
@@ -367,7 +372,7 @@ public sealed class Animator : Behaviour
     /// <summary>Moves a play on; fires its events unless silent. Returns clip seconds past the end of a non-looping clip, or -1.</summary>
     float Advance(ref Playback p, float deltaTime)
     {
-        var clip = bound!.States[p.state].Clip;
+        var clip = bound!.StateList[p.state].Clip;
         if (clip == null) return deltaTime * StateSpeed(p.state); // an empty state ends at once
         float len = clip.Length;
         float step = deltaTime * StateSpeed(p.state);
@@ -446,22 +451,22 @@ public sealed class Animator : Behaviour
     {
         Array.Copy(restRot, rot, rot.Length);
         Array.Copy(restPos, pos, pos.Length);
-        var clip = bound!.States[p.state].Clip;
+        var clip = bound!.StateList[p.state].Clip;
         if (clip == null) return;
-        var rt = clip.RotationTracks; var rm = rotMap[p.state];
+        var rt = clip.RotationTracks; var rm = rotMap[p.state]; var rk = rotKeys[p.state];
         for (int i = 0; i < rm.Length; i++)
         {
             int b = rm[i];
             if (b < 0) continue;
-            var v = rt[i].Sample(p.time);
+            var v = rt[i].Sample(p.time, ref rk[i]);
             rot[b] = Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W));
         }
-        var pt = clip.PositionTracks; var pm = posMap[p.state];
+        var pt = clip.PositionTracks; var pm = posMap[p.state]; var pk = posKeys[p.state];
         for (int i = 0; i < pm.Length; i++)
         {
             int b = pm[i];
             if (b < 0) continue;
-            var v = pt[i].Sample(p.time);
+            var v = pt[i].Sample(p.time, ref pk[i]);
             pos[b] = new Vector3(v.X, v.Y, v.Z);
         }
     }

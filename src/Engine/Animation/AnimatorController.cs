@@ -74,6 +74,9 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorState> States => states;
     public IReadOnlyList<AnimatorControllerParameter> Parameters => parameters;
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyState;
+    // The same lists for the animators' walks every frame, without an interface call per look.
+    internal List<AnimatorState> StateList => states;
+    internal List<AnimatorTransition> TransitionList => anyState;
 
     public AnimatorState AddState(string name, AnimationClip? clip)
     {

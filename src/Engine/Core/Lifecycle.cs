@@ -189,8 +189,8 @@ internal static class Lifecycle
                 catch (Exception e) { Log.Exception(e, b); }
             }
             c.destroyed = true;
+            go.ComponentsChanged();
         }
-        go.ComponentsChanged();
     }
 
     internal static void DestroyComponent(Component c)

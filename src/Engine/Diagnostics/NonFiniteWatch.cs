@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -34,9 +35,14 @@ public sealed class NonFiniteWatch : EngineSystem
     public override int Order => int.MaxValue;
 
     /// <summary>Queues a transform whose own placement was written or which was just made.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Note(Transform t)
     {
-        if (!watching || t.watchQueued) return;
+        if (watching && !t.watchQueued) Queue(t);
+    }
+
+    static void Queue(Transform t)
+    {
         t.watchQueued = true;
         changed.Add(t);
     }

@@ -33,9 +33,18 @@ public sealed class ReplaySystem : EngineSystem
     {
         get
         {
-            if (current != null && Runtime.GetSystem<ReplaySystem>() == current) return current;
+            if (current != null && FirstRunning() == current) return current;
             return current = Runtime.GetOrAddSystem<ReplaySystem>();
         }
+    }
+
+    // Asked several times a frame: a walk with a test against this sealed type, which costs less
+    // than the runtime's generic one.
+    static ReplaySystem? FirstRunning()
+    {
+        var systems = Runtime.Systems;
+        for (int i = 0; i < systems.Count; i++) if (systems[i] is ReplaySystem r) return r;
+        return null;
     }
 
     /// <summary>Plays the kept frames back; recording stops first.</summary>

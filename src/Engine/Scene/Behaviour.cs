@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -45,9 +46,10 @@ public abstract partial class Behaviour : Component
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
-    internal void CallUpdate() => Update();
-    internal void CallFixedUpdate() => FixedUpdate();
-    internal void CallLateUpdate() => LateUpdate();
+    // The three per-frame ones inline into the frame loop: one call per behaviour, not two.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] internal void CallUpdate() => Update();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] internal void CallFixedUpdate() => FixedUpdate();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationQuit() => OnApplicationQuit();

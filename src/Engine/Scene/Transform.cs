@@ -327,11 +327,16 @@ public sealed class Transform : Component
         MarkTreeDirty();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkTreeDirty()
     {
         Version++;
         // A dirty transform implies dirty descendants: a child is only cleaned after its parent.
-        if (worldDirty) return;
+        if (!worldDirty) MarkSubtreeDirty();
+    }
+
+    void MarkSubtreeDirty()
+    {
         worldDirty = true;
         var ch = children;
         for (int i = 0; i < ch.Count; i++) ch[i].MarkTreeDirty();

@@ -132,7 +132,7 @@ public sealed class Canvas : Behaviour
         if (renderMode == CanvasRenderMode.ScreenSpace && !IsNested)
         {
             var screen = Camera.ScreenSize;
-            float s = ComputeScaleFactor(screen, referenceResolution, matchWidthOrHeight, screenMatchMode);
+            float s = ScaleFor(screen);
             ScaleFactor = s;
             var size = new Vector2(screen.X / s, screen.Y / s);
             if (rt.sizeDelta != size || rt.pivot != new Vector2(0.5f, 0.5f) || rt.anchorMin != Vector2.Zero || rt.anchorMax != Vector2.Zero)
@@ -155,6 +155,31 @@ public sealed class Canvas : Behaviour
     }
 
     int walkedVersion = -1;
+
+    // The scale is asked for every frame and its logarithms cost more than the rest of the
+    // layout check: worked out again only when the window or the canvas's settings change.
+    Vector2 scaledScreen, scaledReference;
+    float scaledMatch, scale;
+    ScreenMatchMode scaledMode;
+    bool scaleKnown;
+
+    float ScaleFor(Vector2 screen)
+    {
+        if (!scaleKnown || !Same(screen, scaledScreen) || !Same(referenceResolution, scaledReference)
+            || BitConverter.SingleToInt32Bits(matchWidthOrHeight) != BitConverter.SingleToInt32Bits(scaledMatch) || screenMatchMode != scaledMode)
+        {
+            scale = ComputeScaleFactor(screen, referenceResolution, matchWidthOrHeight, screenMatchMode);
+            scaledScreen = screen;
+            scaledReference = referenceResolution;
+            scaledMatch = matchWidthOrHeight;
+            scaledMode = screenMatchMode;
+            scaleKnown = true;
+        }
+        return scale;
+    }
+
+    static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     // Sizes are handed down the walk: asking each element for its own walked up to the root.
     static void Reanchor(Transform t, RectTransform? rect, Vector2 size)

@@ -104,6 +104,19 @@ public class AnimatorTests : RuntimeTestBase
     }
 
     [Fact]
+    public void ATrackSampledFromTheLastKeyFoundGivesWhatItGivesAfresh()
+    {
+        // Forward, back, jumps, on keys, between two keys at one time, past both ends and not a number.
+        var clip = new AnimationClip("Keys");
+        var times = new[] { 0f, 0.1f, 0.25f, 0.25f, 0.4f, 0.7f, 1f };
+        clip.SetPositionKeys("Chest", times, times.Select((t, i) => new Vector3(i, t * t, -i * 0.5f)).ToArray());
+        var track = clip.PositionTracks[0];
+        int key = 0;
+        foreach (var t in new[] { 0.05f, 0.12f, 0.2f, 0.25f, 0.3f, 0.69f, 0.7f, 0.95f, 0.1f, 0.26f, 0.24f, 1.2f, 0.5f, -1f, float.NaN, 0.65f, 0f, 0.99f })
+            Assert.Equal(track.Sample(t), track.Sample(t, ref key));
+    }
+
+    [Fact]
     public void SampledPoseHitsTheKeysAndStaysBetweenThem()
     {
         var clip = new AnimationClip("c") { Length = 1f };

@@ -30,6 +30,31 @@ public class CanvasLayoutTests : UiTestBase
         Assert.Equal(new Vector3(w / 2f, h / 2f, 0), c.Transform.Position);
     }
 
+    public enum Setting { Window, Reference, Match, Mode }
+
+    [Theory]
+    [InlineData(Setting.Window, 0.6666667f)]
+    [InlineData(Setting.Reference, 0.5f)]
+    [InlineData(Setting.Match, 0.5625f)]
+    [InlineData(Setting.Mode, 0.5625f)]
+    public void ACanvasLaidOutAlreadyTakesTheScaleOfItsNewSettings(Setting setting, float expected)
+    {
+        Camera.ScreenSize = new Vector2(1080, 1920);
+        var c = MakeCanvas();
+        c.matchWidthOrHeight = 1f;
+        Tick(2);
+        Assert.Equal(1.7777778f, c.ScaleFactor, 4);
+        switch (setting)
+        {
+            case Setting.Window: Camera.ScreenSize = new Vector2(1280, 720); break;
+            case Setting.Reference: c.referenceResolution = new Vector2(3840, 3840); break;
+            case Setting.Match: c.matchWidthOrHeight = 0f; break;
+            case Setting.Mode: c.screenMatchMode = ScreenMatchMode.Expand; break;
+        }
+        Tick();
+        Assert.Equal(expected, c.ScaleFactor, 4);
+    }
+
     [Fact]
     public void AnchoredElementsKeepTheirCornerWhenTheWindowChanges()
     {
