@@ -25,6 +25,7 @@ namespace Engine;
 public static class AnimationClipLoader
 {
     static readonly ConditionalWeakTable<TextAsset, AnimationClip> cache = new();
+    static readonly ConditionalWeakTable<TextAsset, Task<AnimationClip?>> decoding = new();
 
     /// <summary>Loads (once per text asset) the clip at a resource path, e.g. "Animations/SwordDown".</summary>
     public static AnimationClip? Load(string path)
@@ -36,9 +37,29 @@ public static class AnimationClipLoader
             return null;
         }
         if (cache.TryGetValue(text, out var clip)) return clip;
-        clip = FromJson(text.Text, text.Name);
+        if (decoding.TryGetValue(text, out var pending))
+        {
+            decoding.Remove(text);
+            clip = pending.GetAwaiter().GetResult();
+        }
+        else clip = FromJson(text.Text, text.Name);
         if (clip != null) cache.AddOrUpdate(text, clip);
         return clip;
+    }
+
+    /// <summary>
+    /// Starts decoding the clips at these paths on worker threads, so that start-up does other
+    /// work meanwhile; <see cref="Load"/> of one of them takes the decoded clip, waiting if need
+    /// be. The paths are looked up here, on the calling thread, as every resource is.
+    /// </summary>
+    public static void DecodeAhead(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var text = Resources.Load<TextAsset>(path);
+            if (text == null || cache.TryGetValue(text, out _) || decoding.TryGetValue(text, out _)) continue;
+            decoding.AddOrUpdate(text, Task.Run(() => FromJson(text.Text, text.Name)));
+        }
     }
 
     /// <summary>Decodes a clip, or logs why it cannot and returns null.</summary>
