@@ -54,12 +54,25 @@ public static class AnimationClipLoader
     /// </summary>
     public static void DecodeAhead(IEnumerable<string> paths)
     {
+        var queued = new List<(TextAsset text, TaskCompletionSource<AnimationClip?> decoded)>();
         foreach (var path in paths)
         {
             var text = Resources.Load<TextAsset>(path);
             if (text == null || cache.TryGetValue(text, out _) || decoding.TryGetValue(text, out _)) continue;
-            decoding.AddOrUpdate(text, Task.Run(() => FromJson(text.Text, text.Name)));
+            var decoded = new TaskCompletionSource<AnimationClip?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            decoding.AddOrUpdate(text, decoded.Task);
+            queued.Add((text, decoded));
         }
+        if (queued.Count == 0) return;
+        // One worker takes them in turn: the first clip compiles the decoder, the others reuse it.
+        Task.Run(() =>
+        {
+            foreach (var (text, decoded) in queued)
+            {
+                try { decoded.SetResult(FromJson(text.Text, text.Name)); }
+                catch (Exception e) { decoded.SetException(e); }
+            }
+        });
     }
 
     /// <summary>Decodes a clip, or logs why it cannot and returns null.</summary>
