@@ -54,6 +54,8 @@ public static class GameScene
         hud.enemyName = screens.EnemyName;
 
         levelGo.SetActive(true);
+        // One kept copy of every effect, so that no hit of a fight makes the first of its kind.
+        EffectSpawner.Prepare(DataBase.Effects);
     }
 
 }

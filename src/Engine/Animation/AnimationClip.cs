@@ -117,6 +117,8 @@ public sealed class AnimationClip
 
     /// <summary>Events ordered by time (stable for equal times).</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
+    // The same, for the animator's walk each frame without an interface call per look.
+    internal AnimationEvent[] EventArray => events;
 
     public IEnumerable<string> RotatedBones => rotations.Select(r => r.bone);
     public IEnumerable<string> PositionedBones => positions.Select(r => r.bone);

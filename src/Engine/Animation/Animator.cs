@@ -59,6 +59,11 @@ public sealed class Animator : Behaviour
     Vector3[] restPos = Array.Empty<Vector3>();
     int[][] rotMap = Array.Empty<int[]>(), posMap = Array.Empty<int[]>();
     int[] clipVersions = Array.Empty<int>();
+    // Looked up by name at binding, not in every evaluation: each any-state transition's trigger,
+    // and each state's speed parameter (for the name it had when looked up: it may be set later).
+    int[] transitionTriggers = Array.Empty<int>();
+    string?[] speedNames = Array.Empty<string?>();
+    int[] speedParams = Array.Empty<int>();
     float[] floats = Array.Empty<float>();
     bool[] triggers = Array.Empty<bool>();
     readonly Transform?[] human = new Transform?[(int)HumanBodyBones.LastBone];
@@ -231,6 +236,8 @@ public sealed class Animator : Behaviour
 
         int n = c.States.Count;
         rotMap = new int[n][]; posMap = new int[n][]; clipVersions = new int[n];
+        speedNames = new string?[n]; speedParams = new int[n];
+        transitionTriggers = c.AnyStateTransitions.Select(t => c.parameterIndex[t.Trigger]).ToArray();
         for (int s = 0; s < n; s++)
         {
             var clip = c.States[s].Clip;
@@ -290,8 +297,18 @@ public sealed class Animator : Behaviour
     {
         var s = bound!.States[state];
         float v = s.Speed * speed;
-        if (s.SpeedParameter != null && bound.parameterIndex.TryGetValue(s.SpeedParameter, out int i) && i < floats.Length) v *= floats[i];
+        if (s.SpeedParameter != null && SpeedParam(state, s.SpeedParameter) is int i and >= 0 && i < floats.Length) v *= floats[i];
         return float.IsFinite(v) && v > 0f ? v : 0f;
+    }
+
+    int SpeedParam(int state, string name)
+    {
+        if (!ReferenceEquals(speedNames[state], name))
+        {
+            speedParams[state] = bound!.parameterIndex.TryGetValue(name, out int i) ? i : -1;
+            speedNames[state] = name;
+        }
+        return speedParams[state];
     }
 
     // Evaluation
@@ -307,7 +324,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < trans.Count; i++)
         {
             var t = trans[i];
-            int p = bound.parameterIndex[t.Trigger];
+            int p = transitionTriggers[i];
             if (!triggers[p]) continue;
             triggers[p] = false;
             StartTransition(t.Destination.index, t.Duration);
@@ -355,7 +372,7 @@ public sealed class Animator : Behaviour
         float len = clip.Length;
         float step = deltaTime * StateSpeed(p.state);
         float target = p.time + step;
-        var events = clip.Events;
+        var events = clip.EventArray;
         int serial = playSerial;
 
         if (clip.Loop && len > 0f)
@@ -380,10 +397,10 @@ public sealed class Animator : Behaviour
     }
 
     // Fires events with time <= upTo. False if an event changed the play.
-    bool Fire(ref Playback p, IReadOnlyList<AnimationEvent> events, float upTo, int serial)
+    bool Fire(ref Playback p, AnimationEvent[] events, float upTo, int serial)
     {
         if (p.silent) return true;
-        while (p.cursor < events.Count && events[p.cursor].Time <= upTo)
+        while (p.cursor < events.Length && events[p.cursor].Time <= upTo)
         {
             var e = events[p.cursor++];
             int received = AnimationEventDispatch.Send(GameObject, e);
@@ -472,7 +489,7 @@ public sealed class Animator : Behaviour
         {
             var b = bones[i];
             if (b.destroyed) continue;
-            b.SetLocalPositionAndRotation(outPos[i], outRot[i]);
+            b.SetLocalPose(outPos[i], outRot[i]);
         }
         if (bound!.IKPass) RunIK();
     }

@@ -202,6 +202,7 @@ internal static class Lifecycle
             }
             c.destroyed = true;
         }
+        go.ComponentsChanged();
     }
 
     internal static void DestroyComponent(Component c)
@@ -220,6 +221,7 @@ internal static class Lifecycle
         }
         c.destroyed = true;
         go.components.Remove(c);
+        go.ComponentsChanged();
     }
 }
 

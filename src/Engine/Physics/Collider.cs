@@ -20,6 +20,10 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? staticBody;   // own static body when no rigid body is above
     internal RigidBodyShape? shape;
     internal bool live;
+    // The shape last made for it and the wrapper that last placed it in its body: a rebuild uses
+    // them again while they fit, since a fighter's strike volumes and weapon rebuild mid-fight.
+    internal RigidBodyShape? built;
+    internal ColliderTransformedShape? placed;
 
     public bool IsTrigger
     {
@@ -40,9 +44,40 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the unscaled-by-body Jitter shape, scaled by <paramref name="scale"/>, centred at the origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Whether <paramref name="made"/>, made by <see cref="CreateShape"/>, has the size it would be given now.</summary>
+    internal abstract bool Fits(RigidBodyShape made, Vector3 scale);
+
+    /// <summary>The shape for a rebuild of its body: the one made before while it fits and is free, else a new one.</summary>
+    internal RigidBodyShape ShapeFor(Vector3 scale)
+    {
+        if (ShapeIds.Available && built is { RigidBody: null } made && placed?.RigidBody is null && Fits(made, scale))
+        {
+            if (made is TransformedShape turned) ShapeIds.Renew(turned.OriginalShape);
+            ShapeIds.Renew(made);
+            return made;
+        }
+        return built = CreateShape(scale);
+    }
+
+    /// <summary>
+    /// Makes the shape of a collider that is off when its body is built (a strike volume), so
+    /// that switching it on mid-fight makes nothing. It takes its number when first used.
+    /// </summary>
+    internal void MakeShapeAhead(Vector3 scale)
+    {
+        if (!ShapeIds.Available || built != null && Fits(built, scale)) return;
+        ulong mark = ShapeIds.Mark();
+        built = CreateShape(scale);
+        // And the wrapper that will place it off its body's centre; a rebuild sets where.
+        placed = new ColliderTransformedShape(this, built, JVector.Zero, JMatrix.Identity);
+        ShapeIds.GiveBack(mark);
+    }
+
     protected void Changed()
     {
         if (live) PhysicsSystem.Instance.ColliderChanged(this);
+        // A weapon's blade is sized while it is off: the shape made ahead follows.
+        else if (built is { RigidBody: null }) MakeShapeAhead(Transform.LossyScale);
     }
 
     protected override void OnEnable()
@@ -101,8 +136,16 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var s = Extents(scale);
+        return new ColliderBoxShape(this, s.X, s.Y, s.Z);
+    }
+
+    internal override bool Fits(RigidBodyShape made, Vector3 scale) => made is ColliderBoxShape b && V(b.Size) == Extents(scale);
+
+    Vector3 Extents(Vector3 scale)
+    {
         var s = Abs(size * scale);
-        return new ColliderBoxShape(this, MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
+        return new Vector3(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
     }
 }
 
@@ -116,10 +159,14 @@ public sealed class SphereCollider : Collider
         set { if (radius == value) return; radius = value; Changed(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderSphereShape(this, ScaledRadius(scale));
+
+    internal override bool Fits(RigidBodyShape made, Vector3 scale) => made is ColliderSphereShape s && s.Radius == ScaledRadius(scale);
+
+    float ScaledRadius(Vector3 scale)
     {
         var s = Abs(scale);
-        return new ColliderSphereShape(this, MathF.Max(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f));
+        return MathF.Max(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f);
     }
 }
 
@@ -151,15 +198,29 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var (r, len) = Dimensions(scale);
+        var cap = new ColliderCapsuleShape(this, r, len);
+        if (direction == 1) return cap;
+        return new ColliderTransformedShape(this, cap, JVector.Zero, Turn());
+    }
+
+    internal override bool Fits(RigidBodyShape made, Vector3 scale)
+    {
+        var (r, len) = Dimensions(scale);
+        var cap = direction == 1 ? made as ColliderCapsuleShape
+            : made is ColliderTransformedShape t && t.Transformation == Turn() ? t.OriginalShape as ColliderCapsuleShape : null;
+        return cap != null && cap.Radius == r && cap.Length == len;
+    }
+
+    (float radius, float length) Dimensions(Vector3 scale)
+    {
         var s = Abs(scale);
         float axisScale = direction == 0 ? s.X : direction == 2 ? s.Z : s.Y;
         float radialScale = direction == 0 ? MathF.Max(s.Y, s.Z) : direction == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
         float r = MathF.Max(radius * radialScale, 1e-3f);
-        float len = MathF.Max(height * axisScale - 2f * r, 0f);
-        var cap = new ColliderCapsuleShape(this, r, len);
-        if (direction == 1) return cap;
-        // Jitter's capsule runs along y: turn it onto the chosen axis.
-        var rot = direction == 0 ? JMatrix.CreateRotationZ(MathF.PI / 2) : JMatrix.CreateRotationX(MathF.PI / 2);
-        return new ColliderTransformedShape(this, cap, JVector.Zero, rot);
+        return (r, MathF.Max(height * axisScale - 2f * r, 0f));
     }
+
+    // Jitter's capsule runs along y: turned onto the chosen axis.
+    JMatrix Turn() => direction == 0 ? JMatrix.CreateRotationZ(MathF.PI / 2) : JMatrix.CreateRotationX(MathF.PI / 2);
 }

@@ -34,6 +34,7 @@ internal sealed class PhysicsBody
         this.staticCollider = staticCollider;
         transform = rb != null ? rb.Transform : staticCollider!.Transform;
         body = world.world.CreateRigidBody();
+        JitterSizing.Prepare(body);
         body.Tag = this;
         body.Damping = (0f, 0f); // drag is ours and depends on the step length
         for (var t = transform.Parent; t != null; t = t.Parent) depth++;
@@ -124,7 +125,7 @@ internal sealed class PhysicsBody
         colliders.Clear();
         if (staticCollider != null) { if (staticCollider.live) colliders.Add(staticCollider); }
         else Collect(transform, true);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes();
 
         Vector3 p = transform.Position; Quaternion r = Quaternion.Normalize(transform.Rotation);
         Quaternion inv = Quaternion.Inverse(r);
@@ -138,7 +139,7 @@ internal sealed class PhysicsBody
         {
             var c = colliders[i];
             var ct = c.Transform;
-            raws[i] = c.CreateShape(ct.LossyScale);
+            raws[i] = c.ShapeFor(ct.LossyScale);
             rel[i] = Vector3.Transform(ct.TransformPoint(c.center) - p, inv);
             if (c.isTrigger) continue;
             raws[i].CalculateMassInertia(out _, out _, out float m);
@@ -156,12 +157,16 @@ internal sealed class PhysicsBody
             Vector3 offset = rel[i] - comLocal;
             // A shape centred on the body and turned with it needs no wrapper (a cheaper support map).
             bool centred = offset.LengthSquared() < 1e-12f && MathF.Abs(relRot.W) > 0.9999995f;
-            var shape = centred ? raws[i] : new ColliderTransformedShape(c, raws[i], Collider.J(offset), JMatrix.CreateFromQuaternion(Collider.J(relRot)));
+            var shape = centred ? raws[i] : Place(c, raws[i], Collider.J(offset), JMatrix.CreateFromQuaternion(Collider.J(relRot)));
             c.shape = shape;
             c.owner = rb;
             (c.isTrigger ? triggers : solids).Add(shape);
         }
-        if (solids.Count > 0) body.AddShapes(solids, MassInertiaUpdateMode.Update);
+        if (solids.Count > 0)
+        {
+            Add(solids);
+            body.SetMassInertia();
+        }
         if (rb != null)
         {
             if (solids.Count > 0) body.SetMassInertia(rb.mass);
@@ -173,7 +178,7 @@ internal sealed class PhysicsBody
                 body.SetMassInertia(inertia, rb.mass, false);
             }
         }
-        if (triggers.Count > 0) body.AddShapes(triggers, MassInertiaUpdateMode.Preserve);
+        Add(triggers);
 
         var v = body.Velocity; var w = body.AngularVelocity;
         body.Orientation = Collider.J(r);
@@ -185,9 +190,36 @@ internal sealed class PhysicsBody
         solids.Clear(); triggers.Clear();
     }
 
-    // A strike volume switching on rebuilds its body's shapes several times a fight: the working lists are kept.
-    RigidBodyShape[] rawScratch = Array.Empty<RigidBodyShape>();
-    readonly List<RigidBodyShape> solidScratch = new(), triggerScratch = new();
+    /// <summary>Wraps a collider's shape to sit off the body's centre, in the wrapper it had before when that is free.</summary>
+    static ColliderTransformedShape Place(Collider c, RigidBodyShape raw, in JVector offset, in JMatrix turn)
+    {
+        if (ShapeIds.Available && c.placed is { RigidBody: null } placed && ReferenceEquals(placed.OriginalShape, raw))
+        {
+            placed.Translation = offset;
+            placed.Transformation = turn;
+            ShapeIds.Renew(placed);
+            return placed;
+        }
+        return c.placed = new ColliderTransformedShape(c, raw, offset, turn);
+    }
+
+    // A strike volume switching on and a dropped weapon rebuild their bodies mid-fight: the working
+    // lists are kept, sized when the body is made.
+    RigidBodyShape[] rawScratch = new RigidBodyShape[4];
+    readonly List<RigidBodyShape> solidScratch = new(4), triggerScratch = new(4);
+
+    // Jitter's ClearShapes and AddShapes make a set and an enumerator each time; one shape at a
+    // time, last first, removes and adds the same way without them.
+    void ClearShapes()
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    void Add(List<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
 
     void Collect(Transform t, bool isRoot)
     {
@@ -199,7 +231,12 @@ internal sealed class PhysicsBody
             if (other != null && other.IsActiveAndEnabled) return;
         }
         for (int i = 0; i < go.ComponentCount; i++)
-            if (go.GetComponentAt(i) is Collider c && c.live && !c.destroyed) colliders.Add(c);
+        {
+            if (go.GetComponentAt(i) is not Collider c || c.destroyed) continue;
+            if (c.live) colliders.Add(c);
+            // Off for now, on for a moment later (a strike window): its shape is made with the body.
+            else if (c.isTrigger && !c.enabled) c.MakeShapeAhead(t.LossyScale);
+        }
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), false);
     }
 

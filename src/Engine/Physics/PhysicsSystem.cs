@@ -149,8 +149,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         world.SolverIterations = (SolverIterations, RelaxIterations);
         // Contacts and constraints solved in a repeatable order: a seeded run replays exactly.
         world.SolveMode = SolveMode.Deterministic;
+        // The tree holds a few dozen boxes that move every step and are rebuilt every fight: its
+        // automatic re-balancing costs more than the better tree saves (and changes no result).
+        world.DynamicTree.EnableAutomaticOptimization = false;
         world.DynamicTree.Filter = KeepsPair;
         PairTable.Shrink(world);
+        JitterSizing.Prepare(world);
     }
 
     internal bool IsEmpty => bodies.Count == 0 && statics.Count == 0;

@@ -69,28 +69,55 @@ public class Camera : Behaviour
     protected override void OnDisable() => RenderRegistry.Cameras.Remove(this);
 
     /// <summary>World point to screen pixels (x right, y up) and depth along the view in z.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => new Projection(this).ToScreen(world);
+
+    /// <summary><see cref="WorldToScreenPoint"/> for several points seen from the same place, each the same as alone.</summary>
+    public void WorldToScreenPoints(ReadOnlySpan<Vector3> world, Span<Vector3> screen)
     {
-        var v = WorldToViewport(world);
-        return new Vector3(v.X * ScreenSize.X, v.Y * ScreenSize.Y, v.Z);
+        var projection = new Projection(this);
+        for (int i = 0; i < world.Length; i++) screen[i] = projection.ToScreen(world[i]);
     }
 
     /// <summary>World point to 0..1 viewport coordinates, z = distance along the view direction.</summary>
-    public Vector3 WorldToViewport(Vector3 world)
+    public Vector3 WorldToViewport(Vector3 world) => new Projection(this).ToViewport(world);
+
+    // What a view of the world takes from the camera, worked out once for all the points it projects.
+    readonly struct Projection
     {
-        var t = Transform;
-        var d = world - t.Position;
-        var rot = Quaternion.Inverse(t.Rotation);
-        var local = Vector3.Transform(d, rot);
-        if (orthographic)
+        readonly Vector3 position;
+        readonly Quaternion inverseRotation;
+        readonly bool orthographic;
+        readonly float size, aspect, tan;
+
+        public Projection(Camera camera)
         {
-            float hh = orthographicSize, hw = orthographicSize * Aspect;
-            return new Vector3(0.5f + local.X / (2 * hw), 0.5f + local.Y / (2 * hh), local.Z);
+            var t = camera.Transform;
+            position = t.Position;
+            inverseRotation = Quaternion.Inverse(t.Rotation);
+            orthographic = camera.orthographic;
+            size = camera.orthographicSize;
+            aspect = camera.Aspect;
+            tan = orthographic ? 0f : MathF.Tan(camera.ActiveFieldOfView * Mathf.Deg2Rad / 2f);
         }
-        float z = local.Z;
-        float tan = MathF.Tan(ActiveFieldOfView * Mathf.Deg2Rad / 2f);
-        float safeZ = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
-        return new Vector3(0.5f + local.X / (safeZ * tan * Aspect) / 2f, 0.5f + local.Y / (safeZ * tan) / 2f, z);
+
+        public Vector3 ToViewport(Vector3 world)
+        {
+            var local = Vector3.Transform(world - position, inverseRotation);
+            if (orthographic)
+            {
+                float hh = size, hw = size * aspect;
+                return new Vector3(0.5f + local.X / (2 * hw), 0.5f + local.Y / (2 * hh), local.Z);
+            }
+            float z = local.Z;
+            float safeZ = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+            return new Vector3(0.5f + local.X / (safeZ * tan * aspect) / 2f, 0.5f + local.Y / (safeZ * tan) / 2f, z);
+        }
+
+        public Vector3 ToScreen(Vector3 world)
+        {
+            var v = ToViewport(world);
+            return new Vector3(v.X * ScreenSize.X, v.Y * ScreenSize.Y, v.Z);
+        }
     }
 
     /// <summary>Screen pixels plus a distance along the view to a world point.</summary>

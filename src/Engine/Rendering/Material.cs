@@ -13,6 +13,8 @@ public sealed class Material
     public bool unlit;
     public bool transparent;
     readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    // The main texture is read for every drawn mesh every frame (drawing, replay recording): kept beside the table.
+    Texture2D? main;
 
     public Material() { }
 
@@ -24,15 +26,20 @@ public sealed class Material
         name = source.name; color = source.color; emission = source.emission; smoothness = source.smoothness;
         metallic = source.metallic; unlit = source.unlit; transparent = source.transparent;
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        main = source.main;
     }
 
     public Texture2D? mainTexture
     {
-        get => GetTexture(MainTexName);
+        get => main;
         set => SetTexture(MainTexName, value);
     }
 
-    public void SetTexture(string name, Texture2D? tex) => textures[name] = tex;
+    public void SetTexture(string name, Texture2D? tex)
+    {
+        textures[name] = tex;
+        if (string.Equals(name, MainTexName, StringComparison.Ordinal)) main = tex;
+    }
     public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
     public bool HasTexture(string name) => textures.ContainsKey(name);
 }

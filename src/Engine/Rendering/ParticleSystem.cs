@@ -58,8 +58,14 @@ public class ParticleSystem : Behaviour, IParticleSource
     protected override void Awake()
     {
         // A burst fired by a parent's enabling can come first: keep what it emitted.
-        if (particles.Length < Math.Max(1, maxParticles)) Array.Resize(ref particles, Math.Max(1, maxParticles));
+        Reserve();
         IsPlaying = playOnAwake;
+    }
+
+    /// <summary>Makes room for <see cref="maxParticles"/> now: an effect kept for later bursts without allocating.</summary>
+    public void Reserve()
+    {
+        if (particles.Length < Math.Max(1, maxParticles)) Array.Resize(ref particles, Math.Max(1, maxParticles));
     }
 
     public void Play() => IsPlaying = true;
@@ -69,7 +75,7 @@ public class ParticleSystem : Behaviour, IParticleSource
     /// <summary>Emits <paramref name="count"/> particles at once (the oldest make room when full).</summary>
     public void Emit(int count)
     {
-        if (particles.Length < Math.Max(1, maxParticles)) Array.Resize(ref particles, Math.Max(1, maxParticles));
+        Reserve();
         var t = Transform;
         Vector3 origin = t.Position;
         Quaternion rot = t.Rotation;

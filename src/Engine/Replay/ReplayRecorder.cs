@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -99,8 +100,10 @@ public sealed class ReplayRecorder
     void CaptureFrame(double now)
     {
         var renderers = RenderRegistry.Renderers;
+        // Which renderers draw, noted once: the second pass goes through those alone.
+        if (drawn.Length < renderers.Count) Array.Resize(ref drawn, Math.Max(renderers.Count, drawn.Length * 2));
         int meshCount = 0;
-        for (int i = 0; i < renderers.Count; i++) if (Drawn(renderers[i])) meshCount++;
+        for (int i = 0; i < renderers.Count; i++) if (Drawn(renderers[i])) drawn[meshCount++] = i;
         var particleSources = DrawSources.Particles;
         int emitters = 0, particles = 0;
         for (int i = 0; i < particleSources.Count; i++)
@@ -138,26 +141,45 @@ public sealed class ReplayRecorder
         var meshes = Buffer.Meshes.Items;
         int generation = TablesGeneration();
         if (known.Length < renderers.Count) Array.Resize(ref known, Math.Max(renderers.Count, known.Length * 2));
-        int m = 0;
-        for (int i = 0; i < renderers.Count && m < f.meshCount; i++)
+        for (int m = 0; m < f.meshCount; m++)
         {
+            int i = drawn[m];
             var r = renderers[i];
-            if (!Drawn(r)) continue;
-            r.Transform.GetWorldPose(out var position, out var rotation, out var scale);
             var mat = r.ActiveMaterial;
-            ref var ids = ref Ids(ref known[i], r, mat, generation);
-            meshes[f.meshStart + m++] = new MeshRecord
+            ref var ids = ref known[i];
+            // Nearly always all the same as last frame: checked here, looked up out of line.
+            if (ids.generation != generation || !ReferenceEquals(ids.of, r) || !ReferenceEquals(ids.meshAsset, r.mesh)
+                || !ReferenceEquals(ids.materialAsset, mat) || !ReferenceEquals(ids.textureAsset, mat?.mainTexture))
+                Ids(ref ids, r, mat, generation);
+            // Written in place: a record built aside and copied in was a good part of recording.
+            ref var record = ref meshes[f.meshStart + m];
+            record.renderer = ids.renderer;
+            record.mesh = ids.mesh;
+            record.material = ids.material;
+            record.texture = ids.texture;
+            r.Transform.GetWorldPose(out record.position, out record.rotation, out record.scale);
+            if (mat == null)
             {
-                renderer = ids.renderer,
-                mesh = ids.mesh,
-                material = ids.material,
-                texture = ids.texture,
-                position = position,
-                rotation = rotation,
-                scale = scale,
-                color = mat == null ? White : Pack(2 * ids.material, mat.color),
-                emission = mat == null ? Black : Pack(2 * ids.material + 1, mat.emission),
-            };
+                record.color = White;
+                record.emission = Black;
+                continue;
+            }
+            // Packing to half precision for every mesh every frame was a good part of recording; a
+            // material's colours rarely change, so the last packing is kept, keyed on the value.
+            if (!ids.colorKnown || !Same(ids.colorFrom, mat.color))
+            {
+                ids.colorFrom = mat.color;
+                ids.color = new PackedColor(mat.color);
+                ids.colorKnown = true;
+            }
+            if (!ids.emissionKnown || !Same(ids.emissionFrom, mat.emission))
+            {
+                ids.emissionFrom = mat.emission;
+                ids.emission = new PackedColor(mat.emission);
+                ids.emissionKnown = true;
+            }
+            record.color = ids.color;
+            record.emission = ids.emission;
         }
 
         var emitterItems = Buffer.Emitters.Items;
@@ -210,7 +232,8 @@ public sealed class ReplayRecorder
     }
 
     // The table ids of what the renderer at each place in the registry drew last time: four
-    // look-ups per mesh per frame were most of recording, and they rarely change.
+    // look-ups per mesh per frame were most of recording, and they rarely change. Its material's
+    // colours as last packed ride along.
     struct KnownIds
     {
         public MeshRenderer? of;
@@ -218,13 +241,17 @@ public sealed class ReplayRecorder
         public Material? materialAsset;
         public Texture2D? textureAsset;
         public int renderer, mesh, material, texture, generation;
+        public Color colorFrom, emissionFrom;
+        public PackedColor color, emission;
+        public bool colorKnown, emissionKnown;
     }
 
     KnownIds[] known = new KnownIds[256];
+    int[] drawn = new int[256];
 
     int TablesGeneration() => Buffer.Renderers.Generation + Buffer.MeshAssets.Generation + Buffer.Materials.Generation + Buffer.Textures.Generation;
 
-    ref KnownIds Ids(ref KnownIds k, MeshRenderer r, Material? mat, int generation)
+    void Ids(ref KnownIds k, MeshRenderer r, Material? mat, int generation)
     {
         var tex = mat?.mainTexture;
         if (k.generation == generation && ReferenceEquals(k.of, r))
@@ -232,7 +259,7 @@ public sealed class ReplayRecorder
             if (!ReferenceEquals(k.meshAsset, r.mesh)) { k.meshAsset = r.mesh; k.mesh = Buffer.MeshAssets.IdOf(r.mesh); }
             if (!ReferenceEquals(k.materialAsset, mat)) { k.materialAsset = mat; k.material = Buffer.Materials.IdOf(mat); }
             if (!ReferenceEquals(k.textureAsset, tex)) { k.textureAsset = tex; k.texture = Buffer.Textures.IdOf(tex); }
-            return ref k;
+            return;
         }
         k = new KnownIds
         {
@@ -240,34 +267,13 @@ public sealed class ReplayRecorder
             renderer = Buffer.Renderers.IdOf(r), mesh = Buffer.MeshAssets.IdOf(r.mesh),
             material = Buffer.Materials.IdOf(mat), texture = Buffer.Textures.IdOf(tex),
         };
-        return ref k;
     }
 
-    // Packing to half precision for every mesh every frame was a good part of recording; a
-    // material's colours rarely change, so the last packing is kept per material slot, keyed on the value.
     static readonly PackedColor White = new(Color.White), Black = new(Color.Black);
-    Color[] packedFrom = new Color[128];
-    PackedColor[] packed = new PackedColor[128];
-    bool[] packedKnown = new bool[128];
 
-    PackedColor Pack(int slot, Color c)
-    {
-        if (slot >= packed.Length)
-        {
-            int size = Math.Max(slot + 1, packed.Length * 2);
-            Array.Resize(ref packedFrom, size);
-            Array.Resize(ref packed, size);
-            Array.Resize(ref packedKnown, size);
-        }
-        ref var seen = ref packedFrom[slot];
-        if (packedKnown[slot] && Same(seen.r, c.r) && Same(seen.g, c.g) && Same(seen.b, c.b) && Same(seen.a, c.a)) return packed[slot];
-        seen = c;
-        packedKnown[slot] = true;
-        return packed[slot] = new PackedColor(c);
-    }
-
-    // Bit for bit, so -0 and NaN pack as they would afresh.
-    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    // Bit for bit, so -0 and NaN pack as they would afresh: the four channels in one compare.
+    static bool Same(in Color a, in Color b) =>
+        Unsafe.As<Color, Vector128<int>>(ref Unsafe.AsRef(in a)) == Unsafe.As<Color, Vector128<int>>(ref Unsafe.AsRef(in b));
 
     static bool Drawn(MeshRenderer r) => r.mesh != null && r.mesh.vertices.Length > 0;
 }

@@ -224,7 +224,9 @@ public sealed class ReplayStage
         }
         own.color = r.color.Color;
         own.emission = r.emission.Color;
-        own.mainTexture = buffer.Textures[r.texture];
+        // Setting writes the material's texture table: only when the recorded texture changed.
+        var texture = buffer.Textures[r.texture];
+        if (!ReferenceEquals(own.mainTexture, texture)) own.mainTexture = texture;
     }
 
     /// <summary>Things switched on while the stage is up wait aside with the rest.</summary>

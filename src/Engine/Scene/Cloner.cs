@@ -93,6 +93,7 @@ internal static class Cloner
             dc.Attach(dst);
             dc.Name = sc.Name;
             dst.components.Add(dc);
+            dst.ComponentsChanged();
             map[sc] = dc;
         }
         pairs.Add((src, dst));

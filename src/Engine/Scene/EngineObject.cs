@@ -27,6 +27,8 @@ public abstract class EngineObject
 
     public bool IsDestroyed => destroyed;
 
+    // Inlined: "is it still there" checks sit on many per-frame paths.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool an = a is null || a.destroyed, bn = b is null || b.destroyed;
@@ -34,8 +36,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);

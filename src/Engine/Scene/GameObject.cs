@@ -16,6 +16,23 @@ public sealed class GameObject : EngineObject
     internal Scene? scene;
     internal bool activeCached;   // last active-in-hierarchy state the lifecycle saw
 
+    // Bumped when a component is added, removed or destroyed; starts past the slots' empty value.
+    internal int componentVersion = 1;
+    internal void ComponentsChanged() => componentVersion++;
+
+    // The UI's own types, looked up on many objects every frame.
+    ComponentSlot<RectTransform> rectSlot;
+    ComponentSlot<Canvas> canvasSlot;
+    ComponentSlot<Graphic> graphicSlot;
+    ComponentSlot<LayoutGroup> layoutSlot;
+    ComponentSlot<LayoutIgnore> layoutIgnoreSlot;
+
+    internal RectTransform? Rect => rectSlot.Get(this);
+    internal Canvas? CanvasHere => canvasSlot.Get(this);
+    internal Graphic? GraphicHere => graphicSlot.Get(this);
+    internal LayoutGroup? LayoutHere => layoutSlot.Get(this);
+    internal bool LayoutIgnored => layoutIgnoreSlot.Get(this) != null;
+
     public Transform Transform { get; }
 
     public GameObject() : this("GameObject") { }
@@ -83,6 +100,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type, true)!;
         c.Attach(this);
         components.Add(c);
+        ComponentsChanged();
         Lifecycle.ComponentAdded(c);
         return c;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -24,6 +25,9 @@ public sealed class Transform : Component
 
     /// <summary>Bumped when this transform is marked changed (not a complete record of ancestor moves).</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped each time the world values are worked out again: what was derived from them may be kept until it moves.</summary>
+    internal int WorldVersion { get; private set; } = 1;
 
     public Transform? Parent
     {
@@ -147,6 +151,22 @@ public sealed class Transform : Component
         localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
     }
+
+    /// <summary>
+    /// <see cref="SetLocalPositionAndRotation"/> for a writer of every bone every frame: a pose the
+    /// transform already holds, bit for bit, leaves it and its children unmarked.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation);
+        if (Same(localPosition.X, position.X) && Same(localPosition.Y, position.Y) && Same(localPosition.Z, position.Z)
+            && Same(localRotation.X, q.X) && Same(localRotation.Y, q.Y) && Same(localRotation.Z, q.Z) && Same(localRotation.W, q.W)) return;
+        localPosition = position;
+        localRotation = q;
+        MarkDirty();
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
 
@@ -317,9 +337,15 @@ public sealed class Transform : Component
         for (int i = 0; i < ch.Count; i++) ch[i].MarkTreeDirty();
     }
 
+    // The check inlines into every world read; the sums stay out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Refresh()
     {
-        if (!worldDirty) return;
+        if (worldDirty) RefreshNow();
+    }
+
+    void RefreshNow()
+    {
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
@@ -330,12 +356,13 @@ public sealed class Transform : Component
         }
         else
         {
-            parent.Refresh();
+            if (parent.worldDirty) parent.RefreshNow();
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             localToWorld = local * parent.localToWorld;
             worldPosition = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
             lossyScale = parent.lossyScale * localScale;
         }
         worldDirty = false;
+        WorldVersion++;
     }
 }

@@ -57,7 +57,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var rt = GameObject.GetComponent<RectTransform>();
+            var rt = GameObject.Rect;
             return rt ?? GameObject.AddComponent<RectTransform>();
         }
     }
@@ -95,10 +95,24 @@ public sealed class Canvas : Behaviour
     protected override void OnDisable() => active.Remove(this);
 
     // World canvases belong to the scene: they draw under every screen canvas.
-    internal static void Sort() => active.Sort(static (a, b) =>
+    static int DrawOrder(Canvas a, Canvas b) =>
         a.renderMode != b.renderMode ? (a.renderMode == CanvasRenderMode.WorldSpace ? -1 : 1)
         : a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
-        : a.enableStamp.CompareTo(b.enableStamp));
+        : a.enableStamp.CompareTo(b.enableStamp);
+
+    // Called every frame; the order rarely changes, so a look along the list comes first. No two
+    // canvases tie (each has its own stamp), so the sorted order is the same either way.
+    internal static void Sort()
+    {
+        for (int i = 1; i < active.Count; i++)
+        {
+            if (DrawOrder(active[i - 1], active[i]) > 0)
+            {
+                active.Sort(static (a, b) => DrawOrder(a, b));
+                return;
+            }
+        }
+    }
 
     /// <summary>True when an ancestor carries a canvas too: it then draws as part of that one.</summary>
     public bool IsNested
@@ -106,7 +120,7 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var p = Transform.Parent; p != null; p = p.Parent)
-                if (p.GameObject.GetComponent<Canvas>() is { } c && c.Enabled) return true;
+                if (p.GameObject.CanvasHere is { } c && c.Enabled) return true;
             return false;
         }
     }
@@ -148,7 +162,7 @@ public sealed class Canvas : Behaviour
         for (int i = 0; i < t.ChildCount; i++)
         {
             var c = t.GetChild(i);
-            var cr = c.GameObject.GetComponent<RectTransform>();
+            var cr = c.GameObject.Rect;
             cr?.Reanchor(rect, size);
             Reanchor(c, cr, cr == null ? default : cr.SizeIn(rect, size));
         }
@@ -159,7 +173,7 @@ public sealed class Canvas : Behaviour
     {
         Canvas? found = null;
         for (var p = t; p != null; p = p.Parent)
-            if (p.GameObject.GetComponent<Canvas>() is { } c && c.Enabled) found = c;
+            if (p.GameObject.CanvasHere is { } c && c.Enabled) found = c;
         return found;
     }
 }

@@ -112,7 +112,7 @@ public sealed class EventSystem : EngineSystem
 
     static void CollectShown(Transform t, List<Graphic> into)
     {
-        var g = t.GameObject.GetComponent<Graphic>();
+        var g = t.GameObject.GraphicHere;
         if (g != null && g.IsActiveAndEnabled) into.Add(g);
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -130,21 +130,25 @@ public sealed class EventSystem : EngineSystem
         {
             var c = list[i];
             if (c.IsNested || c.renderMode != CanvasRenderMode.ScreenSpace || !c.GameObject.ActiveInHierarchy) continue;
-            if (TopmostHit(c.Transform, screenPoint) is { } hit) return hit;
+            var rt = c.RectTransform;
+            if (TopmostHit(c.Transform, rt, rt.Size, screenPoint) is { } hit) return hit;
         }
         return null;
     }
 
-    // Children draw over their parent, later siblings over earlier ones.
-    static Graphic? TopmostHit(Transform t, Vector2 screenPoint)
+    // Children draw over their parent, later siblings over earlier ones. Sizes are handed down,
+    // as the canvas's layout walk does, instead of each target asking up to the root.
+    static Graphic? TopmostHit(Transform t, RectTransform? rect, Vector2 size, Vector2 screenPoint)
     {
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
             var c = t.GetChild(i);
-            if (ShownUnderShownParent(c.GameObject) && TopmostHit(c, screenPoint) is { } hit) return hit;
+            if (!ShownUnderShownParent(c.GameObject)) continue;
+            var cr = c.GameObject.Rect;
+            if (TopmostHit(c, cr, cr == null ? default : cr.SizeIn(rect, size), screenPoint) is { } hit) return hit;
         }
-        var g = t.GameObject.GetComponent<Graphic>();
-        return g != null && g.IsActiveAndEnabled && g.raycastTarget && g.Raycast(screenPoint) ? g : null;
+        var g = t.GameObject.GraphicHere;
+        return g != null && g.IsActiveAndEnabled && g.raycastTarget && g.Raycast(screenPoint, rect, size) ? g : null;
     }
 
     /// <summary>The nearest component on <paramref name="go"/> or above it that handles <typeparamref name="T"/>.</summary>

@@ -34,7 +34,14 @@ public abstract class Graphic : Behaviour
     protected override void Awake() => _ = RectTransform;
 
     /// <summary>Whether a screen point (pixels, y up) hits this graphic.</summary>
-    public virtual bool Raycast(Vector2 screenPoint) => RectTransform.ContainsWorldPoint(screenPoint);
+    public bool Raycast(Vector2 screenPoint) => RectTransform.ContainsWorldPoint(screenPoint);
+
+    /// <summary><see cref="Raycast"/> for the pointer's walk, which hands down the size of the object's rectangle.</summary>
+    internal bool Raycast(Vector2 screenPoint, RectTransform? walked, Vector2 walkedSize)
+    {
+        var rt = RectTransform;
+        return rt.ContainsWorldPoint(screenPoint, ReferenceEquals(rt, walked) ? walkedSize : rt.Size);
+    }
 }
 
 public enum ImageType { Simple, Filled }

@@ -42,7 +42,7 @@ public sealed class RectTransform : Component
         get
         {
             var p = Transform.Parent;
-            return p == null ? null : p.GameObject.GetComponent<RectTransform>();
+            return p?.GameObject.Rect;
         }
     }
 
@@ -63,14 +63,9 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in local space (pivot at the origin): x, y is the lower-left corner.</summary>
-    public Rect LocalRect
-    {
-        get
-        {
-            var s = Size;
-            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect LocalRect => LocalRectOf(Size);
+
+    Rect LocalRectOf(Vector2 s) => new(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
 
     /// <summary>Where the anchor point lies in the parent's local space, for the current parent rectangle.</summary>
     public Vector2 AnchorReference
@@ -118,6 +113,22 @@ public sealed class RectTransform : Component
         }
         var a = anchorMin + (anchorMax - anchorMin) * pivot;
         Reanchor(parentSize * (a - parent.pivot));
+    }
+
+    /// <summary><see cref="anchoredPosition"/> for a walk that knows the parent rectangle and its size.</summary>
+    internal Vector2 AnchoredPositionIn(RectTransform? parent, Vector2 parentSize)
+    {
+        Reanchor(parent, parentSize);
+        var lp = Transform.LocalPosition;
+        return new Vector2(lp.X, lp.Y) - appliedReference;
+    }
+
+    /// <summary>Sets <see cref="anchoredPosition"/> for a walk that knows the parent rectangle and its size.</summary>
+    internal void SetAnchoredPositionIn(RectTransform? parent, Vector2 parentSize, Vector2 value)
+    {
+        Reanchor(parent, parentSize);
+        var lp = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(appliedReference + value, lp.Z);
     }
 
     /// <summary><see cref="Size"/> under a parent rectangle of the given size (or none).</summary>
@@ -180,13 +191,26 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether a world point (screen pixels for screen canvases) lies inside the rectangle.</summary>
-    public bool ContainsWorldPoint(Vector2 point)
+    public bool ContainsWorldPoint(Vector2 point) => ContainsWorldPoint(point, Size);
+
+    /// <summary><see cref="ContainsWorldPoint(Vector2)"/> for a walk that knows the <see cref="Size"/> already.</summary>
+    internal bool ContainsWorldPoint(Vector2 point, Vector2 size)
     {
         var m = Transform.LocalToWorldMatrix;
-        if (!Matrix4x4.Invert(m, out var inv)) return false;
-        var local = Vector3.Transform(new Vector3(point, 0), inv);
-        return LocalRect.Contains(new Vector2(local.X, local.Y));
+        // The pointer tests every target every frame; the inverse changes only when the element moves.
+        if (inverseOf != Transform.WorldVersion)
+        {
+            invertible = Matrix4x4.Invert(m, out worldToLocal);
+            inverseOf = Transform.WorldVersion;
+        }
+        if (!invertible) return false;
+        var local = Vector3.Transform(new Vector3(point, 0), worldToLocal);
+        return LocalRectOf(size).Contains(new Vector2(local.X, local.Y));
     }
+
+    [NonSerialized] Matrix4x4 worldToLocal;
+    [NonSerialized] bool invertible;
+    [NonSerialized] int inverseOf;
 
     /// <summary>A point in the element's local space from a world point (screen pixels for screen canvases).</summary>
     public Vector2 WorldToLocal(Vector2 point)

@@ -57,10 +57,18 @@ public sealed class PersistentCall
         p.IsAssignableFrom(a) || (p.IsEnum && a == Enum.GetUnderlyingType(p)) || (a.IsEnum && p == Enum.GetUnderlyingType(a));
 
     // Screens are built again with every scene, and each copied button binds its calls at its
-    // first press: the methods found are kept per type and name, so the search runs once.
+    // first press: the methods found are kept per type and name, so the search runs once, and
+    // runs when the call is wired (a screen being built), not at a press in a menu.
     static readonly Dictionary<(Type type, string name, Type? argType, bool hasArgument), (MethodInfo? method, Type? parameter)> bound = new();
 
     static PersistentCall() => Runtime.RegisterReset(() => bound.Clear());
+
+    /// <summary>Finds the method now, for presses of this call and of its copies; <paramref name="eventArgument"/> is the event's own argument type.</summary>
+    internal PersistentCall Prepare(Type? eventArgument)
+    {
+        if (target is not null) Bind(target.GetType(), hasArgument ? argument?.GetType() : eventArgument);
+        return this;
+    }
 
     (MethodInfo? method, Type? parameter) Bind(Type t, Type? argType)
     {
@@ -109,10 +117,10 @@ public class UIEvent
 
     /// <summary>Wires a method of a scene object by name, optionally with a fixed argument (like a move number).</summary>
     public void AddCall(EngineObject target, string methodName) =>
-        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName });
+        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName }.Prepare(null));
 
     public void AddCall<TArg>(EngineObject target, string methodName, TArg argument) =>
-        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName, argument = argument, hasArgument = true });
+        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName, argument = argument, hasArgument = true }.Prepare(null));
 
     public void Invoke()
     {
@@ -139,10 +147,10 @@ public class UIEvent<T>
 
     /// <summary>Wires a method by name: it gets the event's value when it takes one argument.</summary>
     public void AddCall(EngineObject target, string methodName) =>
-        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName });
+        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName }.Prepare(typeof(T)));
 
     public void AddCall<TArg>(EngineObject target, string methodName, TArg argument) =>
-        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName, argument = argument, hasArgument = true });
+        persistentCalls.Add(new PersistentCall { target = target, methodName = methodName, argument = argument, hasArgument = true }.Prepare(typeof(T)));
 
     public void Invoke(T value)
     {

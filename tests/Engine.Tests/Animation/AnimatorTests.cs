@@ -87,6 +87,23 @@ public class AnimatorTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AStateTakesANewSpeedParameterWhilePlaying()
+    {
+        const float length = 0.6f;
+        var ctrl = AnimationFixture.Controller(0f, ("Move", AnimationFixture.Turn("Move", length, 90)));
+        ctrl.AddFloat("Fast", 3f);
+        AnimationFixture.Skeleton(out var a, ctrl);
+        Tick();
+        a.SetTrigger("Move");
+        Tick(12);   // 0.2 s of the clip at speed 1
+        ctrl.FindState("Move")!.SpeedParameter = "Fast";
+        int frames = 0;
+        do { Tick(); frames++; } while (State(a) == "Move" && frames < 1000);
+        // The other 0.4 s at three times the speed.
+        Assert.InRange(frames, 7, 9);
+    }
+
+    [Fact]
     public void SampledPoseHitsTheKeysAndStaysBetweenThem()
     {
         var clip = new AnimationClip("c") { Length = 1f };

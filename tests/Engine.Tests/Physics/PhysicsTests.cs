@@ -278,14 +278,10 @@ public class PhysicsTests : RuntimeTestBase
         Assert.Equal(3, enters.count);
     }
 
-    [Fact]
-    public void AStrikeVolumeOnItsOwnKinematicBodyUnderALimbReportsWhenSwitchedOn()
+    // As the fighters carry them: limb (kinematic here) > strike (kinematic body, trigger off at
+    // first). The whole limb comes alive at once, parents first, as a spawned fighter does.
+    static (Rigidbody limb, SphereCollider trigger) LimbWithStrike()
     {
-        // As the fighters carry them: limb (dynamic) > strike (kinematic body, trigger off at first).
-        Floor();
-        var target = Box(new Vector3(0, 0.25f, 0), 50f);
-        var enters = target.GameObject.AddComponent<TriggerCounter>();
-        // The whole limb comes alive at once, parents first, as a spawned fighter does.
         var limbObject = new GameObject("limb");
         limbObject.SetActive(false);
         limbObject.Transform.Position = new Vector3(0, 2.5f, 0);
@@ -300,6 +296,16 @@ public class PhysicsTests : RuntimeTestBase
         trigger.Radius = 0.6f; trigger.IsTrigger = true;
         trigger.Enabled = false;
         limbObject.SetActive(true);
+        return (limb, trigger);
+    }
+
+    [Fact]
+    public void AStrikeVolumeOnItsOwnKinematicBodyUnderALimbReportsWhenSwitchedOn()
+    {
+        Floor();
+        var target = Box(new Vector3(0, 0.25f, 0), 50f);
+        var enters = target.GameObject.AddComponent<TriggerCounter>();
+        var (limb, trigger) = LimbWithStrike();
         Tick(5);
         limb.Transform.Position = new Vector3(0, 0.6f, 0);
         Tick(5);
@@ -307,6 +313,74 @@ public class PhysicsTests : RuntimeTestBase
         trigger.Enabled = true;
         Tick(3);
         Assert.Equal(1, enters.count);
+    }
+
+    [Fact]
+    public void TheFirstStrikeOfEachNewFighterCostsNothing()
+    {
+        // Fighters are built anew every fight; their strike volumes switch on for the first time mid-fight.
+        Floor();
+        var target = Box(new Vector3(0, 0.25f, 0), 50f);
+        var enters = target.GameObject.AddComponent<TriggerCounter>();
+        for (int fight = 1; fight <= 4; fight++)
+        {
+            var (limb, trigger) = LimbWithStrike();
+            Tick(3);
+            limb.Transform.Position = new Vector3(0, 0.6f, 0);
+            Tick(3);
+            long bytes = Allocations.During(() => { trigger.Enabled = true; Tick(3); });
+            Assert.Equal(fight, enters.count);
+            if (fight > 2) Assert.Equal(0, bytes);
+            EngineObject.Destroy(limb.GameObject);
+            Tick(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]   // a box blade
+    [InlineData(1)]   // a sphere
+    [InlineData(2)]   // a capsule along the weapon
+    [InlineData(3)]   // a capsule turned across it
+    public void AWeaponThatStrikesAndIsDroppedMakesNoGarbage(int blade)
+    {
+        // As a fighter carries it: a kinematic body whose blade is a trigger, off between strikes.
+        // Dropped, the blade turns solid and the weapon falls.
+        Floor();
+        for (int fight = 1; fight <= 3; fight++)
+        {
+            var weapon = new GameObject("weapon");
+            weapon.SetActive(false);
+            weapon.Transform.Position = new Vector3(0, 1.5f, 0);
+            var rb = weapon.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            Collider edge = blade switch
+            {
+                0 => weapon.AddComponent<BoxCollider>(),
+                1 => weapon.AddComponent<SphereCollider>(),
+                _ => weapon.AddComponent<CapsuleCollider>(),
+            };
+            edge.IsTrigger = true;
+            edge.Enabled = false;
+            weapon.SetActive(true);
+            Tick(3);
+            // The fighter gives its blade the chosen weapon's size once built, while it is off.
+            if (edge is BoxCollider box) box.Size = new Vector3(0.05f, 0.8f, 0.1f);
+            else if (edge is SphereCollider sphere) sphere.Radius = 0.1f;
+            else { var c = (CapsuleCollider)edge; c.Radius = 0.04f; c.Height = 0.8f; c.Direction = blade == 2 ? 1 : 0; }
+            edge.Center = new Vector3(0, 0.4f, 0);
+            long bytes = Allocations.During(() =>
+            {
+                edge.Enabled = true; Tick(2);
+                edge.Enabled = false; Tick(2);
+                edge.Enabled = true; edge.IsTrigger = false; rb.IsKinematic = false;
+                Tick(1);
+            });
+            if (fight > 2) Assert.Equal(0, bytes);
+            Tick(90);
+            Assert.InRange(weapon.Transform.TransformPoint(edge.Center).Y, -0.05f, 0.45f); // on the floor, not through it
+            EngineObject.Destroy(weapon);
+            Tick(2);
+        }
     }
 
     [Fact]
@@ -389,6 +463,25 @@ public class PhysicsTests : RuntimeTestBase
         var (size, count) = world.DynamicTree.HashSetInfo;
         Assert.True(count > PairTable.SmallSlots / 2, $"{count} pairs");
         Assert.True(size >= 2 * count);
+    }
+
+    [Fact]
+    public void NewBodiesTouchingForTheFirstTimeMakeNoGarbage()
+    {
+        // Fighters are new bodies every fight: their first contacts, with the floor and with one
+        // another (which joins their islands), cost nothing once an earlier fight has run.
+        Floor();
+        for (int fight = 1; fight <= 3; fight++)
+        {
+            var stack = new List<Rigidbody>();
+            for (int i = 0; i < 8; i++) stack.Add(Box(new Vector3(0.1f * (i % 2), 0.3f + 0.55f * i, 0)));
+            Tick(3); // built as a spawned fighter is, before it touches anything
+            long bytes = Allocations.During(() => Tick(90));
+            if (fight > 1) Assert.Equal(0, bytes);
+            Assert.True(stack[^1].Transform.Position.Y < 0.55f * 7, "the boxes fell onto one another");
+            foreach (var rb in stack) EngineObject.Destroy(rb.GameObject);
+            Tick(2);
+        }
     }
 
     [Fact]

@@ -59,6 +59,23 @@ public class CameraFieldOfViewTests : RuntimeTestBase
         }
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(false, 74f)]
+    [InlineData(true, 0f)]
+    public void PointsProjectedTogetherLandWhereEachLandsAlone(bool orthographic, float minHorizontalFov)
+    {
+        Camera.ScreenSize = new Vector2(720, 1280);
+        var cam = LookingDownZ(46f, minHorizontalFov);
+        cam.orthographic = orthographic;
+        cam.Transform.Position = new Vector3(0.3f, 1.2f, -2f);
+        cam.Transform.Rotation = Quat.Euler(10f, -20f, 3f);
+        var world = new[] { new Vector3(1.5f, 2f, 5f), new Vector3(-3.7f, -0.5f, 5f), new Vector3(0.2f, 3f, -9f), cam.Transform.Position };
+        var screen = new Vector3[world.Length];
+        cam.WorldToScreenPoints(world, screen);
+        for (int i = 0; i < world.Length; i++) Assert.Equal(cam.WorldToScreenPoint(world[i]), screen[i]);
+    }
+
     [Fact]
     public void APointAtTheEdgeOfTheMinimumFieldLandsOnTheWindowEdge()
     {

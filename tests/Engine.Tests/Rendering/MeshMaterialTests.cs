@@ -17,6 +17,25 @@ public class MeshMaterialTests : RuntimeTestBase
     }
 
     [Fact]
+    public void TheMainTextureIsTheOneNamedMainTexHoweverItWasSet()
+    {
+        var a = new Texture2D(2, 2);
+        var b = new Texture2D(2, 2);
+        var mat = new Material();
+        Assert.Null(mat.mainTexture);
+        mat.SetTexture(Material.MainTexName, a);
+        Assert.Same(a, mat.mainTexture);
+        mat.SetTexture("_Detail", b);
+        Assert.Same(a, mat.mainTexture);
+        mat.mainTexture = b;
+        Assert.Same(b, mat.GetTexture(Material.MainTexName));
+        var copy = new Material(mat);
+        mat.SetTexture(Material.MainTexName, null);
+        Assert.Null(mat.mainTexture);
+        Assert.Same(b, copy.mainTexture);
+    }
+
+    [Fact]
     public void SubMeshesKeepTheirOwnTriangles()
     {
         var m = TwoQuads();

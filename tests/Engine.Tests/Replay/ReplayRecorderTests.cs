@@ -81,6 +81,32 @@ public class ReplayRecorderTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AMeshLeftWithoutVerticesIsLeftOutUntilItHasSomeAgain()
+    {
+        // The box comes before the floor in the registry: the floor's records must stay its own.
+        var scene = new ReplayScene();
+        var b = StartRecording().Buffer;
+        Tick(2);
+        var mesh = scene.Box.mesh!;
+        var vertices = mesh.vertices;
+        mesh.vertices = Array.Empty<Vector3>();
+        Tick();
+        ref var f = ref b.Frame(b.FrameCount - 1);
+        Assert.Equal(1, f.meshCount);
+        var only = b.Meshes.Items[f.meshStart];
+        Assert.Equal(b.Renderers.IdOf(scene.Floor), only.renderer);
+        Assert.Equal(Color.Gray, only.color.Color);
+        Assert.Equal(scene.Floor.Transform.Position, only.position);
+
+        mesh.vertices = vertices;
+        Tick();
+        Assert.Equal(2, b.Frame(b.FrameCount - 1).meshCount);
+        var box = RecordOf(b, b.FrameCount - 1, scene.Box);
+        Assert.Equal(Color.Red, box.color.Color);
+        Assert.Equal(ReplayScene.BoxAt(b.Frame(b.FrameCount - 1).time), box.position);
+    }
+
+    [Fact]
     public void ParticlesAndLinesAreKeptInWorldSpace()
     {
         var scene = new ReplayScene();

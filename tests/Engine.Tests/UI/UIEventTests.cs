@@ -74,6 +74,22 @@ public class UIEventTests : UiTestBase
     }
 
     [Fact]
+    public void AButtonFindsItsMethodWhenWiredSoItsFirstPressInAMenuMakesNoGarbage()
+    {
+        // The method itself has run before (reflection's way of calling it has settled)...
+        var bump = typeof(Receiver).GetMethod(nameof(Receiver.Bump))!;
+        var other = new GameObject("Other").AddComponent<Receiver>();
+        for (int i = 0; i < 3; i++) bump.Invoke(other, null);
+        // ...but no button has called it: the screen is built, then shown, then pressed.
+        var template = GameObject.CreateTemplate("ButtonTemplate");
+        template.AddComponent<RectTransform>();
+        template.AddComponent<Button>().onClick.AddCall(template.AddComponent<Receiver>(), nameof(Receiver.Bump));
+        var shown = EngineObject.Instantiate(template);
+        Assert.Equal(0, Allocations.During(shown.GetComponent<Button>()!.onClick.Invoke));
+        Assert.Equal(1, shown.GetComponent<Receiver>()!.total);
+    }
+
+    [Fact]
     public void ACopiedTemplateCallsItsOwnCopy()
     {
         var template = GameObject.CreateTemplate("ButtonTemplate");

@@ -102,7 +102,7 @@ public class FightStemsTests(FightStems stems, ITestOutputHelper output) : Runti
         var lines = new List<string>();
         foreach (var (from, to) in stems.SlowMotion)
         {
-            var before = music.AsSpan((int)((from - 2.5f) * Rate), 2 * Rate);
+            var before = OrdinaryMusicBefore(music, from);
             var during = music.AsSpan((int)((from + 0.4f) * Rate), (int)((to - from - 0.5f) * Rate));
             var (medianBefore, highBefore) = MixMeasure.Brightness(before, Rate, 2000f);
             var (medianDuring, highDuring) = MixMeasure.Brightness(during, Rate, 2000f);
@@ -111,6 +111,23 @@ public class FightStemsTests(FightStems stems, ITestOutputHelper output) : Runti
             Assert.True(highDuring < 0.25f * highBefore, lines[^1]);
         }
         output.WriteLine(string.Join("\n", lines));
+    }
+
+    // All the music at ordinary speed before a slow motion starts: the fight's usual sound, not one
+    // passage of it, so the comparison holds whichever bars happen to come just before the finish.
+    float[] OrdinaryMusicBefore(float[] music, float from)
+    {
+        var kept = new List<float>();
+        int at = 0, end = (int)((from - 0.5f) * Rate);
+        foreach (var (slowFrom, slowTo) in stems.SlowMotion)
+        {
+            int slowStart = (int)((slowFrom - 0.5f) * Rate);
+            if (slowStart >= end) break;
+            kept.AddRange(music.AsSpan(at, slowStart - at).ToArray());
+            at = (int)((slowTo + 0.5f) * Rate);
+        }
+        if (at < end) kept.AddRange(music.AsSpan(at, end - at).ToArray());
+        return kept.ToArray();
     }
 
     // The pitch of every cry in a voice's stem, from its first tenth of a second on.

@@ -106,6 +106,28 @@ public class JointRotationTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AKeptJointFrameFollowsTheJointsAxesWhenTheyChange()
+    {
+        // A limb keeps its joint's frame between steps; new axes must give a new frame, bit for bit the fresh one.
+        var kept = Joint(Vector3.UnitX, Vector3.UnitY);
+        var fresh = Joint(Vector3.UnitX, Vector3.UnitY);
+        var frame = default(JointRotation.Frame);
+        var start = Y(-10f);
+        foreach (var axes in Axes.Concat(Axes.Take(1)))
+        {
+            kept.Axis = fresh.Axis = (Vector3)axes[0];
+            kept.SecondaryAxis = fresh.SecondaryAxis = (Vector3)axes[1];
+            for (int i = 0; i < 3; i++)
+            {
+                var target = X(30f * i) * Y(20f);
+                kept.SetTargetRotationLocal(target, start, ref frame);
+                fresh.SetTargetRotationLocal(target, start);
+                Assert.Equal(fresh.TargetRotation, kept.TargetRotation);
+            }
+        }
+    }
+
+    [Fact]
     public void ConversionAllocatesNothing()
     {
         var j = Joint(new Vector3(0.3f, 0.9f, -0.2f), new Vector3(-0.5f, 0.1f, 0.8f));

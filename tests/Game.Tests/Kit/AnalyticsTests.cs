@@ -63,16 +63,16 @@ public class AnalyticsTests : RuntimeTestBase
         }
         for (int warm = 0; warm < 3; warm++) { Queue(warm); AnalyticsReporter.Shared.SendEventsBuffer(); }
         long one = 0, many = 0;
-        for (int round = 0; round < 2; round++) // the first measured file open costs more, once
+        for (int round = 0; round < 2; round++)
         {
             Queue(1);
             one = Allocations.During(AnalyticsReporter.Shared.SendEventsBuffer);
             Queue(30);
             many = Allocations.During(AnalyticsReporter.Shared.SendEventsBuffer);
         }
-        // What is left is opening the file: the lines themselves are written without garbage.
-        Assert.Equal(one, many);
-        Assert.True(one < 256, $"a send allocated {one} B");
+        // The lines are written without garbage, through the file's handle kept from the first send.
+        Assert.Equal(0, one);
+        Assert.Equal(0, many);
 
         var lines = File.ReadAllLines(AnalyticsReporter.FilePath);
         Assert.Equal(65, lines.Length);

@@ -116,4 +116,45 @@ public class EffectSpawnerTests : RuntimeTestBase
         Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 10; i++) Cycle(); }));
         Assert.Equal(2, EffectSpawner.KeptCount);
     }
+
+    [Fact]
+    public void EffectsMadeAheadStayQuietUntilSpawnedAndTheFirstHitsCostNothing()
+    {
+        // Another kind seen first, as the game has run before its first fight: sounds and particles are warm.
+        Resources.Register("Effects/Dust", Template("Dust", important: false));
+        DataBase.Init();
+        for (int i = 0; i <= EffectSpawner.MadeAhead; i++) Spawn("Dust", i);
+        Tick(40);
+        long draws = Engine.Random.Draws;
+        EffectSpawner.Prepare(DataBase.Effects);
+        Tick();
+        // Made, kept and switched off: nothing heard, seen, counted or drawn from the game's numbers.
+        Assert.Equal(2 * EffectSpawner.MadeAhead + 2, EffectSpawner.KeptCount);
+        Assert.Equal(0, EffectSpawner.EffectsCounts);
+        Assert.Equal(draws, Engine.Random.Draws);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<AudioSource>(), a => a.IsPlaying);
+
+        // A flurry of blows and a death, the first of the run: the copies made ahead serve them.
+        var shown = new List<Effect>(8);
+        long bytes = Allocations.During(() =>
+        {
+            for (int i = 0; i < EffectSpawner.MadeAhead; i++) shown.Add(Spawn("Spark", i));
+            shown.Add(Spawn("Death"));
+            Tick(3);
+        });
+        Assert.Equal(0, bytes);
+        Assert.All(shown, e =>
+        {
+            Assert.True(e.GameObject.ActiveInHierarchy);
+            Assert.Equal(8, e.GetComponent<ParticleSystem>()!.ParticleCount);
+            Assert.True(e.GetComponent<AudioSource>()!.IsPlaying);
+        });
+        Assert.Equal(new Vector3(2f, 1f, 0f), shown[2].Transform.Position);
+        Assert.Equal(EffectSpawner.MadeAhead + 1, EffectSpawner.KeptCount);   // the dust
+
+        // The scene built again with those still kept makes no more.
+        Tick(40);
+        EffectSpawner.Prepare(DataBase.Effects);
+        Assert.Equal(2 * EffectSpawner.MadeAhead + 2, EffectSpawner.KeptCount);
+    }
 }

@@ -82,15 +82,32 @@ public class GameControllerTests : RuntimeTestBase
     }
 
     [Fact]
-    public void ASaveMakesNoGarbageBeyondTheBytesItHandsToTheDisk()
+    public void ASaveMakesNoGarbageOnceTheDiskIsDoneWithTheLastOne()
     {
         GameController.CoinsAdd(10);
         GameController.CoinsAdd(10);
-        long allocated = Allocations.During(() => GameController.CoinsAdd(1));
-        long file = new FileInfo(SaveLoad.ProgressPath).Length;
-        // One array of the file's bytes (and its header) is all a save leaves behind.
-        Assert.InRange(allocated, file, file + 32);
+        // The bytes handed to the disk before are filled again: a purchase in the shop costs nothing.
+        Assert.Equal(0, Allocations.During(() => GameController.CoinsAdd(1)));
         Assert.Equal(21, SaveLoad.Decode<GameController.ProgressData>(File.ReadAllBytes(SaveLoad.ProgressPath)).Coins);
+    }
+
+    [Fact]
+    public void ASaveWhileTheLastOneIsStillBeingWrittenLeavesItsBytesAlone()
+    {
+        SafeFile.WriteWait = TimeSpan.Zero; // a busy disk: saves do not wait for it
+        using var log = Log.Capture();
+        GameController.CoinsAdd(10);
+        Assert.True(SafeFile.WaitForDisk(Timeout.InfiniteTimeSpan));
+        using (var stall = DiskFaults.Stall(path => path == SaveLoad.ProgressPath))
+        {
+            GameController.CoinsAdd(1);   // 11, held on its way to the disk
+            // 12, the same length, encoded and then refused by a full disk: the bytes of 11 are still being written.
+            using (DiskFaults.Inject(DiskFault.Full, path => path == SaveLoad.ProgressPath)) GameController.CoinsAdd(1);
+            stall.Release();
+        }
+        Assert.True(SafeFile.WaitForDisk(Timeout.InfiniteTimeSpan));
+        Assert.Equal(11, SaveLoad.Decode<GameController.ProgressData>(File.ReadAllBytes(SaveLoad.ProgressPath)).Coins);
+        Assert.Equal(12, GameController.Coins);
     }
 
     [Fact]

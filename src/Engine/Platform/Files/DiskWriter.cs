@@ -53,6 +53,12 @@ internal static class DiskWriter
         }
     }
 
+    /// <summary>Whether bytes handed over for the file are still waiting or being written.</summary>
+    public static bool Pending(string path)
+    {
+        lock (gate) return files.TryGetValue(path, out var s) && s.completed < s.requested;
+    }
+
     /// <summary>
     /// Waits up to <paramref name="timeout"/> for write <paramref name="number"/> of the file;
     /// true when it finished, with its failure rethrown as thrown on the writer.

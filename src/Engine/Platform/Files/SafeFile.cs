@@ -12,7 +12,16 @@ public static class SafeFile
 {
     static SafeFile() => Runtime.RegisterReset(Reset);
 
-    static void Reset() => WriteWait = Timeout.InfiniteTimeSpan;
+    static void Reset()
+    {
+        WriteWait = Timeout.InfiniteTimeSpan;
+        foreach (var file in appending.Values) file.Dispose();
+        appending.Clear();
+    }
+
+    // Files appended to, each through one handle kept open: analytics append every few seconds,
+    // and opening a handle each time made one object each time.
+    static readonly Dictionary<string, Microsoft.Win32.SafeHandles.SafeFileHandle> appending = new(StringComparer.Ordinal);
 
     /// <summary>
     /// How long <see cref="Replace"/> waits for its write to reach the disk. Forever by default,
@@ -40,6 +49,12 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Whether a replace of the file is still waiting or being written: until it is done, the
+    /// bytes it was given are in use, and after it they may be filled again for the next one.
+    /// </summary>
+    public static bool Replacing(string path) => DiskWriter.Pending(path);
+
+    /// <summary>
     /// The result of a replace that finished after <see cref="Replace"/> returned, taken once:
     /// true when there is one (<paramref name="failure"/> null for success) and no newer write waits.
     /// </summary>
@@ -49,12 +64,39 @@ public static class SafeFile
     public static void Append(string path, string text) => Append(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
     /// <summary>
-    /// Appends bytes, creating the folder and file as needed. Writes straight through a handle,
-    /// without a stream or its buffer: a regular append (analytics) costs the game no garbage.
+    /// Appends bytes, creating the folder and file as needed. Writes straight through a handle
+    /// kept for the file, without a stream or its buffer: a regular append (analytics) costs the
+    /// game no garbage.
     /// </summary>
     public static void Append(string path, ReadOnlySpan<byte> bytes)
     {
         DiskFaults.Check(path);
+        var file = AppendHandle(path);
+        long start = RandomAccess.GetLength(file);
+        try
+        {
+            RandomAccess.Write(file, bytes, start);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Half a line would spoil the next one: cut the file back to where it was.
+            try { RandomAccess.SetLength(file, start); } catch (Exception) { /* the file keeps a partial tail */ }
+            // The next append starts from a fresh handle.
+            appending.Remove(path);
+            file.Dispose();
+            throw;
+        }
+    }
+
+    static Microsoft.Win32.SafeHandles.SafeFileHandle AppendHandle(string path)
+    {
+        if (appending.TryGetValue(path, out var kept))
+        {
+            // A kept handle still writes into a file that was removed since: then it is made again.
+            if (File.Exists(path)) return kept;
+            appending.Remove(path);
+            kept.Dispose();
+        }
         Microsoft.Win32.SafeHandles.SafeFileHandle file;
         try { file = OpenForAppend(path); }
         catch (DirectoryNotFoundException)
@@ -65,20 +107,8 @@ public static class SafeFile
             Directory.CreateDirectory(folder);
             file = OpenForAppend(path);
         }
-        using (file)
-        {
-            long start = RandomAccess.GetLength(file);
-            try
-            {
-                RandomAccess.Write(file, bytes, start);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Half a line would spoil the next one: cut the file back to where it was.
-                try { RandomAccess.SetLength(file, start); } catch (Exception) { /* the file keeps a partial tail */ }
-                throw;
-            }
-        }
+        appending[path] = file;
+        return file;
     }
 
     static Microsoft.Win32.SafeHandles.SafeFileHandle OpenForAppend(string path) =>

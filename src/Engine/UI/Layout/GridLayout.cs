@@ -48,7 +48,7 @@ public sealed class GridLayout : LayoutGroup
             float rowWidth = inRow * cellSize.X + (inRow - 1) * spacing.X;
             float x = midX - rowWidth * 0.5f + col * (cellSize.X + spacing.X) + cellSize.X * 0.5f;
             float y = top - row * (cellSize.Y + spacing.Y) - cellSize.Y * 0.5f;
-            PlaceCentre(child, new Vector2(x, y), s);
+            PlaceCentre(child, new Vector2(x, y), s, parent);
             k++;
         }
     }

@@ -22,7 +22,7 @@ public abstract class LayoutGroup : Behaviour
     protected override void LateUpdate()
     {
         var parent = Transform.Parent;
-        if (parent != null && parent.GameObject.GetComponent<LayoutGroup>() is { Enabled: true }) return;
+        if (parent != null && parent.GameObject.LayoutHere is { Enabled: true }) return;
         Rebuild();
     }
 
@@ -33,7 +33,7 @@ public abstract class LayoutGroup : Behaviour
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.ActiveSelf && child.GetComponent<LayoutGroup>() is { Enabled: true } nested) nested.Rebuild();
+            if (child.ActiveSelf && child.LayoutHere is { Enabled: true } nested) nested.Rebuild();
         }
         Arrange();
         if (scaleToFitParent) ScaleToFit.Fit(RectTransform, fitMargin);
@@ -46,7 +46,7 @@ public abstract class LayoutGroup : Behaviour
 
     protected Parent ChildrensParent()
     {
-        var r = GameObject.GetComponent<RectTransform>();
+        var r = GameObject.Rect;
         return new Parent(r, r == null ? default : r.Size);
     }
 
@@ -56,8 +56,8 @@ public abstract class LayoutGroup : Behaviour
         rt = null!;
         size = default;
         if (!child.GameObject.ActiveSelf) return false;
-        var r = child.GameObject.GetComponent<RectTransform>();
-        if (r == null || child.GameObject.GetComponent<LayoutIgnore>() != null) return false;
+        var r = child.GameObject.Rect;
+        if (r == null || child.GameObject.LayoutIgnored) return false;
         rt = r;
         var s = child.LocalScale;
         size = r.SizeIn(parent.Rect, parent.Size) * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
@@ -73,10 +73,10 @@ public abstract class LayoutGroup : Behaviour
     /// (parent space, from the parent's centre). Along an axis the child's anchors stretch it,
     /// it is left where its anchors put it.
     /// </summary>
-    protected static void PlaceCentre(RectTransform child, Vector2 centre, Vector2 drawnSize)
+    protected static void PlaceCentre(RectTransform child, Vector2 centre, Vector2 drawnSize, in Parent parent)
     {
         bool keepX = Stretched(child, 0), keepY = Stretched(child, 1);
-        var pos = child.anchoredPosition;
+        var pos = child.AnchoredPositionIn(parent.Rect, parent.Size);
         if (!keepX)
         {
             child.anchorMin = new Vector2(0.5f, child.anchorMin.Y);
@@ -89,7 +89,7 @@ public abstract class LayoutGroup : Behaviour
             child.anchorMax = new Vector2(child.anchorMax.X, 0.5f);
             pos.Y = centre.Y + (child.pivot.Y - 0.5f) * drawnSize.Y;
         }
-        if (child.anchoredPosition != pos) child.anchoredPosition = pos;
+        if (child.AnchoredPositionIn(parent.Rect, parent.Size) != pos) child.SetAnchoredPositionIn(parent.Rect, parent.Size, pos);
     }
 
     /// <summary>Sets the size along the axes that are not stretched by the anchors.</summary>

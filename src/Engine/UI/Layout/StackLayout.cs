@@ -70,7 +70,7 @@ public sealed class StackLayout : LayoutGroup
                 centre = new Vector2(cursor + s.X * 0.5f, y);
                 cursor += s.X + spacing;
             }
-            PlaceCentre(child, centre, s);
+            PlaceCentre(child, centre, s, parent);
         }
     }
 }

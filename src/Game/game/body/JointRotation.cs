@@ -29,6 +29,18 @@ public static class JointRotation
         SetTargetRotationInternal(joint, targetWorldRotation, startWorldRotation, Space.World);
     }
 
+    /// <summary>
+    /// <see cref="SetTargetRotationLocal(ConfigurableJoint, Quaternion, Quaternion)"/> for a caller that
+    /// keeps the joint's frame: it is worked out again only when the joint's axes change.
+    /// </summary>
+    public static void SetTargetRotationLocal(this ConfigurableJoint joint, Quaternion targetLocalRotation, Quaternion startLocalRotation, ref Frame frame)
+    {
+        if (joint.ConfiguredInWorldSpace)
+            Log.Error("SetTargetRotationLocal should not be used with joints that are configured in world space. For world space joints, use SetTargetRotation.", joint);
+        frame.Update(joint.Axis, joint.SecondaryAxis);
+        joint.TargetRotation = Compute(frame, targetLocalRotation, startLocalRotation, false);
+    }
+
     static void SetTargetRotationInternal(ConfigurableJoint joint, Quaternion targetRotation, Quaternion startRotation, Space space)
     {
         joint.TargetRotation = Compute(joint.Axis, joint.SecondaryAxis, targetRotation, startRotation, space == Space.World);
@@ -37,13 +49,43 @@ public static class JointRotation
     /// <summary>F⁻¹ × target⁻¹ × start × F (local) or F⁻¹ × start × target⁻¹ × F (world), F the joint frame.</summary>
     internal static Quaternion Compute(Vector3 primary, Vector3 secondary, Quaternion target, Quaternion start, bool world)
     {
-        Vector3 right = primary;
-        Vector3 forward = Normalise(Cross(primary, secondary));
-        Vector3 up = Normalise(Cross(forward, right));
-        Quaternion f = Quat.LookRotation(forward, up);
-        Quaternion r = Quaternion.Inverse(f);
+        var frame = default(Frame);
+        frame.Update(primary, secondary);
+        return Compute(frame, target, start, world);
+    }
+
+    static Quaternion Compute(in Frame frame, Quaternion target, Quaternion start, bool world)
+    {
+        Quaternion r = frame.inverse;
         r = world ? r * (start * Quaternion.Inverse(target)) : r * (Quaternion.Inverse(target) * start);
-        return r * f;
+        return r * frame.rotation;
+    }
+
+    /// <summary>A joint's frame (primary axis, secondary axis) as a rotation, and its inverse, for the axes it was made from.</summary>
+    public struct Frame
+    {
+        Vector3 primary, secondary;
+        bool known;
+        internal Quaternion rotation, inverse;
+
+        internal void Update(Vector3 primaryAxis, Vector3 secondaryAxis)
+        {
+            if (known && Same(primaryAxis, primary) && Same(secondaryAxis, secondary)) return;
+            Vector3 right = primaryAxis;
+            Vector3 forward = Normalise(Cross(primaryAxis, secondaryAxis));
+            Vector3 up = Normalise(Cross(forward, right));
+            rotation = Quat.LookRotation(forward, up);
+            inverse = Quaternion.Inverse(rotation);
+            primary = primaryAxis;
+            secondary = secondaryAxis;
+            known = true;
+        }
+
+        // Bit for bit, so a -0 or NaN axis gives the frame it would give afresh.
+        static bool Same(Vector3 a, Vector3 b) =>
+            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
     }
 
     static Vector3 Cross(Vector3 a, Vector3 b) =>

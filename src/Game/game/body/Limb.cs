@@ -13,6 +13,7 @@ public class Limb : Behaviour
     public GameObject? targetLimb;
 
     Quaternion targetInitialRotation = Quaternion.Identity;
+    JointRotation.Frame jointFrame;
 
     public HumanBodyBones LimbType => limbType;
     public ConfigurableJoint Joint { get; private set; } = null!;
@@ -30,7 +31,7 @@ public class Limb : Behaviour
     protected override void FixedUpdate()
     {
         if (Rigid.IsKinematic) return;
-        Joint.SetTargetRotationLocal(targetLimb!.Transform.LocalRotation, targetInitialRotation);
+        Joint.SetTargetRotationLocal(targetLimb!.Transform.LocalRotation, targetInitialRotation, ref jointFrame);
     }
 
     protected override void Update()

@@ -34,7 +34,8 @@ public class LabelInView : Behaviour
 
         public Vector2 Of(Text t, float pixelScale)
         {
-            if (!ReferenceEquals(text, t.text) || scale != pixelScale)
+            // By content: a title written anew each frame is still the same words.
+            if (!string.Equals(text, t.text, StringComparison.Ordinal) || scale != pixelScale)
             {
                 text = t.text;
                 scale = pixelScale;
@@ -148,9 +149,11 @@ public class LabelInView : Behaviour
         if (size.X <= 0f || size.Y <= 0f) return false;
         Span<Vector3> c = stackalloc Vector3[4];
         rt.GetWorldCorners(c);
-        var s0 = cam.WorldToScreenPoint(c[0]);
-        var s1 = cam.WorldToScreenPoint(c[1]);
-        var s3 = cam.WorldToScreenPoint(c[3]);
+        // Three corners are enough: the lower left and its neighbours along x and y.
+        c[2] = c[3];
+        Span<Vector3> s = stackalloc Vector3[3];
+        cam.WorldToScreenPoints(c[..3], s);
+        Vector3 s0 = s[0], s1 = s[1], s3 = s[2];
         if (s0.Z <= 0f || s1.Z <= 0f || s3.Z <= 0f) return false;
         perX = new Vector2(s1.X - s0.X, s1.Y - s0.Y) / size.X;
         perY = new Vector2(s3.X - s0.X, s3.Y - s0.Y) / size.Y;

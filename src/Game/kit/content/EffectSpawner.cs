@@ -62,8 +62,48 @@ public static class EffectSpawner
     internal static void Keep(Effect e, Effect kind)
     {
         e.GameObject.SetActive(false);
+        KeptFor(kind).Push(e);
+    }
+
+    static Stack<Effect> KeptFor(Effect kind)
+    {
         if (!spare.TryGetValue(kind, out var kept)) spare[kind] = kept = new Stack<Effect>(4);
-        kept.Push(e);
+        return kept;
+    }
+
+    /// <summary>
+    /// Copies of each ordinary kind made ahead: a flurry of blows shows three sparks of one kind
+    /// at once. An important kind (a death burst) is seen once a fight.
+    /// </summary>
+    public const int MadeAhead = 4;
+
+    /// <summary>
+    /// Makes copies of each kind ahead, in the scene being built, and keeps them: the hits of a
+    /// fight then make nothing new. The copies stay off and are not started (nothing is heard,
+    /// seen or drawn from the game's random numbers) until a spawn takes them.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<Effect> kinds)
+    {
+        // Copied under a switched-off holder, so that they never come alive here.
+        var holder = new GameObject("Effects made ahead");
+        holder.SetActive(false);
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            var kept = KeptFor(kind);
+            int alive = 0;
+            foreach (var e in kept) if (!e.IsDestroyed) alive++;
+            for (int want = kind.Important ? 1 : MadeAhead; alive < want; alive++)
+            {
+                var copy = EngineObject.Instantiate(kind, holder.Transform);
+                copy.kind = kind;
+                copy.GameObject.SetActive(false);
+                copy.Transform.SetParent(null, false);
+                foreach (var particles in copy.GetComponentsInChildren<ParticleSystem>(true)) particles.Reserve();
+                kept.Push(copy);
+            }
+        }
+        EngineObject.DestroyImmediate(holder);
     }
 
     /// <summary>Copies kept for reuse, for tests and diagnostics.</summary>

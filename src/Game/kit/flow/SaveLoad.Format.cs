@@ -43,7 +43,10 @@ public static partial class SaveLoad
     static readonly MemoryStream encoded = new(512);
     static readonly BinaryWriter encoder = new(encoded, new UTF8Encoding(false), leaveOpen: true);
 
-    internal static byte[] Encode(ISaveable record)
+    internal static byte[] Encode(ISaveable record) => Encode(record, null);
+
+    /// <summary>The record's bytes, in <paramref name="reuse"/> when it has just their length.</summary>
+    internal static byte[] Encode(ISaveable record, byte[]? reuse)
     {
         encoded.SetLength(0);
         var w = encoder;
@@ -67,7 +70,9 @@ public static partial class SaveLoad
             w.Write((byte)RecordType.MessageEnd);
             w.Flush();
         }
-        return encoded.ToArray();
+        if (reuse == null || reuse.Length != encoded.Length) return encoded.ToArray();
+        encoded.GetBuffer().AsSpan(0, reuse.Length).CopyTo(reuse);
+        return reuse;
     }
 
     static void WriteClassHeader(BinaryWriter w, string className, string[] fields, byte[] binaryTypes, byte[] additionalInfos)

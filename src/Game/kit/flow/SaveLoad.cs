@@ -76,6 +76,10 @@ public static partial class SaveLoad
     // Files saved so far, whose writes may finish after their save returned (SafeFile.WriteWait).
     static readonly HashSet<string> written = new(StringComparer.Ordinal);
 
+    // The bytes last handed over for each file: a save follows every purchase and coin change,
+    // and once the disk writer is done with them the next save of the same length reuses them.
+    static readonly Dictionary<string, byte[]> lastBytes = new(StringComparer.Ordinal);
+
     [RuntimeInitialize(StartupPhase.BeforeSceneLoad)]
     public static void Init()
     {
@@ -180,7 +184,10 @@ public static partial class SaveLoad
         {
             // Encoded here, before the call returns: the bytes are the copy the disk writer keeps.
             // Not yet on the disk when the disk is slow: the result is collected when it comes.
-            if (SafeFile.Replace(path, Encode(t))) Succeeded(path);
+            lastBytes.TryGetValue(path, out var reuse);
+            var bytes = Encode(t, reuse != null && !SafeFile.Replacing(path) ? reuse : null);
+            lastBytes[path] = bytes;
+            if (SafeFile.Replace(path, bytes)) Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -234,6 +241,7 @@ public static partial class SaveLoad
         latestProblem = DiskProblem.None;
         keptInPlace.Clear();
         written.Clear();
+        lastBytes.Clear();
         paths = default;
     }
 }
