@@ -50,5 +50,10 @@ public static class FighterAnimator
     }
 
     [RegistersContent]
-    static void Register() => Resources.Register<AnimatorController>(ControllerPath, Build);
+    static void Register()
+    {
+        Resources.Register<AnimatorController>(ControllerPath, Build);
+        // The fighter templates build the controller late in start-up: the clips decode meanwhile.
+        AnimationClipLoader.DecodeAhead(MoveTriggers.Prepend(IdleState).Select(state => ClipFolder + "/" + state));
+    }
 }

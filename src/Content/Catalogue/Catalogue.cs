@@ -79,7 +79,7 @@ public static class Catalogue
             range = w.range,
             damageMultiplier = w.damage,
         };
-        weapon.PaintIcon(() => IconPainter.WeaponIcon(mesh));
+        weapon.SetIconPainting(IconPainter.InTurn(() => IconPainter.WeaponIcon(mesh)));
         return weapon;
     }
 
@@ -101,7 +101,7 @@ public static class Catalogue
             price = m.price,
             move = m.move,
         };
-        move.PaintIcon(() => IconPainter.MoveIcon(m.move));
+        move.SetIconPainting(IconPainter.InTurn(() => IconPainter.MoveIcon(m.move)));
         return move;
     }
 }

@@ -11,6 +11,23 @@ public static class IconPainter
     /// <summary>Widths are drawn this many times wider than true, so blade shapes, curves and guards read at icon size.</summary>
     public const float WidthEmphasis = 2.4f;
 
+    static Task queue = Task.CompletedTask;
+
+    static IconPainter() => Runtime.RegisterReset(Reset);
+
+    static void Reset() => queue = Task.CompletedTask;
+
+    /// <summary>
+    /// Paints on a worker thread, each icon after the one asked for before it: one painter at a
+    /// time leaves the other cores to start-up, and the first icon compiles the painter for the rest.
+    /// </summary>
+    public static Task<Texture2D> InTurn(Func<Texture2D> paint)
+    {
+        var next = queue.ContinueWith(_ => paint(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        queue = next;
+        return next;
+    }
+
     /// <summary>
     /// The weapon seen from its flat side, laid diagonally with its hilt at the lower left, lit
     /// from the top left, centred. All weapons share one scale, and widths are emphasised, so

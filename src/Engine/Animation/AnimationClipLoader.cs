@@ -25,6 +25,7 @@ namespace Engine;
 public static class AnimationClipLoader
 {
     static readonly ConditionalWeakTable<TextAsset, AnimationClip> cache = new();
+    static readonly ConditionalWeakTable<TextAsset, Task<AnimationClip?>> decoding = new();
 
     /// <summary>Loads (once per text asset) the clip at a resource path, e.g. "Animations/SwordDown".</summary>
     public static AnimationClip? Load(string path)
@@ -36,9 +37,42 @@ public static class AnimationClipLoader
             return null;
         }
         if (cache.TryGetValue(text, out var clip)) return clip;
-        clip = FromJson(text.Text, text.Name);
+        if (decoding.TryGetValue(text, out var pending))
+        {
+            decoding.Remove(text);
+            clip = pending.GetAwaiter().GetResult();
+        }
+        else clip = FromJson(text.Text, text.Name);
         if (clip != null) cache.AddOrUpdate(text, clip);
         return clip;
+    }
+
+    /// <summary>
+    /// Starts decoding the clips at these paths on worker threads, so that start-up does other
+    /// work meanwhile; <see cref="Load"/> of one of them takes the decoded clip, waiting if need
+    /// be. The paths are looked up here, on the calling thread, as every resource is.
+    /// </summary>
+    public static void DecodeAhead(IEnumerable<string> paths)
+    {
+        var queued = new List<(TextAsset text, TaskCompletionSource<AnimationClip?> decoded)>();
+        foreach (var path in paths)
+        {
+            var text = Resources.Load<TextAsset>(path);
+            if (text == null || cache.TryGetValue(text, out _) || decoding.TryGetValue(text, out _)) continue;
+            var decoded = new TaskCompletionSource<AnimationClip?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            decoding.AddOrUpdate(text, decoded.Task);
+            queued.Add((text, decoded));
+        }
+        if (queued.Count == 0) return;
+        // One worker takes them in turn: the first clip compiles the decoder, the others reuse it.
+        Task.Run(() =>
+        {
+            foreach (var (text, decoded) in queued)
+            {
+                try { decoded.SetResult(FromJson(text.Text, text.Name)); }
+                catch (Exception e) { decoded.SetException(e); }
+            }
+        });
     }
 
     /// <summary>Decodes a clip, or logs why it cannot and returns null.</summary>

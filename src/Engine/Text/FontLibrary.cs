@@ -72,6 +72,9 @@ public static class FontLibrary
         var list = files.ToArray();
         lock (loadingGate)
         {
+            // A process that ends while the worker is inside the font library crashes there.
+            if (!waitsAtExit) AppDomain.CurrentDomain.ProcessExit += (_, _) => FinishLoadingAtExit();
+            waitsAtExit = true;
             var before = loading;
             loading = Task.Run(() =>
             {
@@ -79,6 +82,14 @@ public static class FontLibrary
                 LoadNow(list);
             });
         }
+    }
+
+    static bool waitsAtExit;
+
+    static void FinishLoadingAtExit()
+    {
+        try { FinishLoading(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     static void FinishLoading()

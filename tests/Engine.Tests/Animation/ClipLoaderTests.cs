@@ -38,6 +38,26 @@ public class ClipLoaderTests : RuntimeTestBase
         Assert.Same(a, AnimationClipLoader.Load("Animations/Poke"));
     }
 
+    [Fact]
+    public void ClipsDecodedAheadLoadAsDecodedNowAndStillReportTheirFaults()
+    {
+        Resources.Register("Animations/Poke", new TextAsset("Poke", Json));
+        Resources.Register("Animations/Broken", new TextAsset("Broken", "[1, 2]"));
+        using var log = Log.Capture();
+        AnimationClipLoader.DecodeAhead(["Animations/Poke", "Animations/Broken", "Animations/None"]);
+
+        var ahead = AnimationClipLoader.Load("Animations/Poke")!;
+        var now = AnimationClipLoader.FromJson(Json)!;
+        Assert.Equal((now.Name, now.Length), (ahead.Name, ahead.Length));
+        Assert.Equal(now.SampleRotation("Chest", 0.3f), ahead.SampleRotation("Chest", 0.3f));
+        Assert.Equal(now.SamplePosition("Hips", 0.7f), ahead.SamplePosition("Hips", 0.7f));
+        Assert.Equal(now.Events, ahead.Events);
+        Assert.Same(ahead, AnimationClipLoader.Load("Animations/Poke"));
+
+        Assert.Null(AnimationClipLoader.Load("Animations/Broken"));
+        Assert.Equal(["Cannot read animation clip Broken"], log.Errors.Select(e => e.Message[..e.Message.IndexOf(':')]));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[1, 2]")]

@@ -19,10 +19,10 @@ public abstract class Buyable : DBEntryScriptable
     public Texture2D? Icon => icon ??= painting?.GetAwaiter().GetResult();
 
     /// <summary>
-    /// Paints the icon on a worker thread: start-up does not wait for pictures that only the shop
-    /// and the fight's buttons show, and headless runs never look at their pixels.
+    /// Takes the icon from a painting still under way on a worker thread: start-up does not wait
+    /// for pictures that only the shop and the fight's buttons show.
     /// </summary>
-    public void PaintIcon(Func<Texture2D> paint) => painting = Task.Run(paint);
+    public void SetIconPainting(Task<Texture2D> painting) => this.painting = painting;
 }
 
 /// <summary>An attack move sold in the shop.</summary>
