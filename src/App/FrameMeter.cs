@@ -16,11 +16,15 @@ public sealed class FrameMeter
     long steadyAlloc, allocFrames, frameAllocStart, compiledBefore;
     int changesBefore, changesAtLastFrame;
 
+    readonly bool sampleMemory;
+
     /// <param name="limit">Frames the run will take, or <see cref="long.MaxValue"/> when it ends otherwise.</param>
-    public FrameMeter(RunFigures figures, long limit)
+    /// <param name="sampleMemory">Whether to read memory at a few points: each read forces a full collection, worth it only for a report.</param>
+    public FrameMeter(RunFigures figures, long limit, bool sampleMemory = true)
     {
         this.figures = figures;
         this.limit = limit;
+        this.sampleMemory = sampleMemory;
         warmup = limit == long.MaxValue ? 600 : Math.Clamp(limit / 4, 30, 1800);
         changesAtLastFrame = GameStats.StateChanges;
     }
@@ -61,7 +65,7 @@ public sealed class FrameMeter
         figures.RenderMs.Add(Runtime.LastRenderMs);
         figures.RenderScale.Add(ScalableBufferManager.widthScaleFactor);
         figures.PhysicsSteps += Runtime.LastPhysicsSteps;
-        if (limit != long.MaxValue && figures.Frames % Math.Max(1, limit / 10) == 0)
+        if (sampleMemory && limit != long.MaxValue && figures.Frames % Math.Max(1, limit / 10) == 0)
         {
             // Reading the process's memory allocates, after the frame's own count: the report's cost, not the game's.
             figures.Sample(Time.UnscaledTime);

@@ -141,7 +141,7 @@ public sealed class GameHost
     void PlayFrames()
     {
         long limit = FrameLimit;
-        var meter = new FrameMeter(figures, limit);
+        var meter = new FrameMeter(figures, limit, sampleMemory: options.Report != null);
         var clock = Stopwatch.StartNew();
         double lastClock = 0;
         while (figures.Frames < limit && !RunIsOver())

@@ -37,4 +37,16 @@ public class FrameMeterTests
         GC.KeepAlive(kept);
         GC.KeepAlive(late);
     }
+
+    [Theory]
+    [InlineData(true, 10)]
+    [InlineData(false, 0)]
+    public void MemoryIsSampledOnlyForAReport(bool sampleMemory, int samples)
+    {
+        var figures = new RunFigures();
+        var meter = new FrameMeter(figures, 100, sampleMemory);
+        for (int i = 0; i < 100; i++) { meter.BeginFrame(); meter.EndFrame(); }
+        // Each sample forces a full collection: a run without a report must not pay for them.
+        Assert.Equal(samples, figures.SampleCount);
+    }
 }
