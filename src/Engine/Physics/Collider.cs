@@ -53,13 +53,20 @@ public abstract class Collider : Behaviour
     /// <summary>The shape for a rebuild of its body: the one made before while it fits and is free, else a new one.</summary>
     internal RigidBodyShape ShapeFor(Vector3 scale)
     {
-        if (ShapeIds.Available && built is { RigidBody: null } made && placed?.RigidBody is null && (Fits(made, scale) || Refit(made, scale)))
+        if (ShapeIds.Available && ReusesBuilt(scale, out var made))
         {
             if (made is TransformedShape turned) ShapeIds.Renew(turned.OriginalShape);
             ShapeIds.Renew(made);
             return made;
         }
         return built = CreateShape(scale);
+    }
+
+    /// <summary>Whether the shape made before is free of any body (and its wrapper too) and now has, or was given, the size <paramref name="scale"/> calls for.</summary>
+    bool ReusesBuilt(Vector3 scale, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RigidBodyShape? made)
+    {
+        made = built;
+        return made is { RigidBody: null } && placed?.RigidBody is null && (Fits(made, scale) || Refit(made, scale));
     }
 
     /// <summary>
@@ -70,7 +77,7 @@ public abstract class Collider : Behaviour
     {
         if (!ShapeIds.Available) return;
         // A weapon changed in the shop resizes the shape made for the last one.
-        if (built is { RigidBody: null } made && placed?.RigidBody is null && (Fits(made, scale) || Refit(made, scale))) return;
+        if (ReusesBuilt(scale, out _)) return;
         ulong mark = ShapeIds.Mark();
         built = CreateShape(scale);
         // And the wrapper that will place it off its body's centre; a rebuild sets where.
