@@ -98,7 +98,10 @@ public class GameControllerTests : RuntimeTestBase
         void Spree(int saves)
         {
             using var stall = DiskFaults.Stall(path => path == SaveLoad.ProgressPath);
-            GameController.CoinsAdd(1);   // held on its way to the disk
+            GameController.CoinsAdd(1);
+            // Held on its way to the disk, not still waiting for the writer: the same saves then
+            // always need the same bytes, however busy the machine is.
+            Assert.True(stall.WaitUntilHeld(TimeSpan.FromSeconds(30)));
             // A purchase saves twice at once (the entry, then the coins), and more follow meanwhile.
             long bytes = Allocations.During(() => { for (int i = 0; i < saves; i++) GameController.CoinsAdd(1); });
             stall.Release();

@@ -8,6 +8,7 @@ namespace Engine;
 public sealed class DiskStall : IDisposable
 {
     readonly ManualResetEventSlim released = new(false);
+    readonly ManualResetEventSlim reached = new(false);
     volatile object? fault; // a boxed DiskFault once released with one
 
     internal Func<string, bool> Where { get; }
@@ -21,8 +22,15 @@ public sealed class DiskStall : IDisposable
         if (failWith == null) DiskFaults.Remove(this);
     }
 
+    /// <summary>
+    /// Waits until the writer has come to a write this stall holds: from then on the bytes are
+    /// being written, not waiting. False when <paramref name="timeout"/> ran out first.
+    /// </summary>
+    public bool WaitUntilHeld(TimeSpan timeout) => reached.Wait(timeout);
+
     internal void Hold(string path)
     {
+        reached.Set();
         released.Wait();
         if (fault is DiskFault f) throw DiskFaults.Exception(f, path);
     }
