@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -166,13 +165,13 @@ public sealed class ReplayRecorder
             }
             // Packing to half precision for every mesh every frame was a good part of recording; a
             // material's colours rarely change, so the last packing is kept, keyed on the value.
-            if (!ids.colorKnown || !Same(ids.colorFrom, mat.color))
+            if (!ids.colorKnown || !Bitwise.Same(ids.colorFrom, mat.color))
             {
                 ids.colorFrom = mat.color;
                 ids.color = new PackedColor(mat.color);
                 ids.colorKnown = true;
             }
-            if (!ids.emissionKnown || !Same(ids.emissionFrom, mat.emission))
+            if (!ids.emissionKnown || !Bitwise.Same(ids.emissionFrom, mat.emission))
             {
                 ids.emissionFrom = mat.emission;
                 ids.emission = new PackedColor(mat.emission);
@@ -270,10 +269,6 @@ public sealed class ReplayRecorder
     }
 
     static readonly PackedColor White = new(Color.White), Black = new(Color.Black);
-
-    // Bit for bit, so -0 and NaN pack as they would afresh: the four channels in one compare.
-    static bool Same(in Color a, in Color b) =>
-        Unsafe.As<Color, Vector128<int>>(ref Unsafe.AsRef(in a)) == Unsafe.As<Color, Vector128<int>>(ref Unsafe.AsRef(in b));
 
     static bool Drawn(MeshRenderer r) => r.mesh != null && r.mesh.vertices.Length > 0;
 }

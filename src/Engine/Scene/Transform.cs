@@ -159,14 +159,11 @@ public sealed class Transform : Component
     internal void SetLocalPose(Vector3 position, Quaternion rotation)
     {
         var q = Quaternion.Normalize(rotation);
-        if (Same(localPosition.X, position.X) && Same(localPosition.Y, position.Y) && Same(localPosition.Z, position.Z)
-            && Same(localRotation.X, q.X) && Same(localRotation.Y, q.Y) && Same(localRotation.Z, q.Z) && Same(localRotation.W, q.W)) return;
+        if (Bitwise.Same(localPosition, position) && Bitwise.Same(localRotation, q)) return;
         localPosition = position;
         localRotation = q;
         MarkDirty();
     }
-
-    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
 

@@ -94,6 +94,8 @@ public static class FontLibrary
 
     static void FinishLoading()
     {
+        // Asked at every face lookup of a text being laid out: the gate only while a load is under way.
+        if (Volatile.Read(ref loading) == null) return;
         lock (loadingGate)
         {
             if (loading == null) return;

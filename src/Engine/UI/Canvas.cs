@@ -165,8 +165,8 @@ public sealed class Canvas : Behaviour
 
     float ScaleFor(Vector2 screen)
     {
-        if (!scaleKnown || !Same(screen, scaledScreen) || !Same(referenceResolution, scaledReference)
-            || BitConverter.SingleToInt32Bits(matchWidthOrHeight) != BitConverter.SingleToInt32Bits(scaledMatch) || screenMatchMode != scaledMode)
+        if (!scaleKnown || !Bitwise.Same(screen, scaledScreen) || !Bitwise.Same(referenceResolution, scaledReference)
+            || !Bitwise.Same(matchWidthOrHeight, scaledMatch) || screenMatchMode != scaledMode)
         {
             scale = ComputeScaleFactor(screen, referenceResolution, matchWidthOrHeight, screenMatchMode);
             scaledScreen = screen;
@@ -177,9 +177,6 @@ public sealed class Canvas : Behaviour
         }
         return scale;
     }
-
-    static bool Same(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     // Sizes are handed down the walk: asking each element for its own walked up to the root.
     static void Reanchor(Transform t, RectTransform? rect, Vector2 size)

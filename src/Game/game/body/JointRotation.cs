@@ -70,7 +70,7 @@ public static class JointRotation
 
         internal void Update(Vector3 primaryAxis, Vector3 secondaryAxis)
         {
-            if (known && Same(primaryAxis, primary) && Same(secondaryAxis, secondary)) return;
+            if (known && Bitwise.Same(primaryAxis, primary) && Bitwise.Same(secondaryAxis, secondary)) return;
             Vector3 right = primaryAxis;
             Vector3 forward = Normalise(Cross(primaryAxis, secondaryAxis));
             Vector3 up = Normalise(Cross(forward, right));
@@ -80,12 +80,6 @@ public static class JointRotation
             secondary = secondaryAxis;
             known = true;
         }
-
-        // Bit for bit, so a -0 or NaN axis gives the frame it would give afresh.
-        static bool Same(Vector3 a, Vector3 b) =>
-            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
     }
 
     static Vector3 Cross(Vector3 a, Vector3 b) =>
